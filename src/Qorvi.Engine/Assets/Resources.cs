@@ -1,0 +1,121 @@
+namespace Qorvi.Engine;
+
+/// <summary>
+/// The game's packaged resources, found by path without extension ("JsonFiles/LanguagePack",
+/// "Prefabs/MainView/Page_LobbyStart"): files under the asset folder, and view templates and other
+/// objects registered by code under a path. Loaded assets are cached; a missing path yields null.
+/// </summary>
+public static class Resources
+{
+    private static readonly Dictionary<string, Func<SceneObject>> _templates = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, Func<EngineObject>> _generated = new(StringComparer.Ordinal);
+    private static readonly Dictionary<(string, Type), EngineObject?> _cache = new();
+    private static readonly List<(Type type, string[] extensions, Func<string, string, EngineObject?> load)> _loaders = new();
+    private static string _root = Path.Combine(AppContext.BaseDirectory, "assets");
+
+    static Resources()
+    {
+        RegisterLoader(typeof(TextAsset), new[] { ".json", ".txt", ".xml", ".csv", ".bytes", ".html", ".md" },
+            (file, name) => new TextAsset(name, File.ReadAllBytes(file)));
+        RegisterLoader(typeof(Texture2D), new[] { ".png", ".jpg", ".jpeg" },
+            (file, name) => Texture2D.Decode(name, File.ReadAllBytes(file)));
+        RegisterLoader(typeof(Sprite), new[] { ".png", ".jpg", ".jpeg" },
+            (file, name) => new Sprite(name, Texture2D.Decode(name, File.ReadAllBytes(file))));
+        World.OnReset(ClearInstances);
+    }
+
+    /// <summary>The folder that holds the asset files (default: "assets" beside the program).</summary>
+    public static string AssetRoot
+    {
+        get => _root;
+        set { _root = Path.GetFullPath(value); _cache.Clear(); }
+    }
+
+    /// <summary>Adds a file loader for an asset type (audio clips, fonts). Later registrations win.</summary>
+    public static void RegisterLoader(Type type, string[] extensions, Func<string, string, EngineObject?> load) =>
+        _loaders.Insert(0, (type, extensions, load));
+
+    /// <summary>Registers the builder code of a view template under <paramref name="path"/>.</summary>
+    public static void RegisterTemplate(string path, Func<SceneObject> build)
+    {
+        _templates[Normalize(path)] = build;
+        _cache.Remove((Normalize(path), typeof(SceneObject)));
+    }
+
+    /// <summary>Registers any other code-made asset (a generated sprite, say) under <paramref name="path"/>.</summary>
+    public static void RegisterGenerated(string path, Func<EngineObject> make)
+    {
+        _generated[Normalize(path)] = make;
+        foreach (var key in _cache.Keys.Where(k => k.Item1 == Normalize(path)).ToArray()) _cache.Remove(key);
+    }
+
+    public static IReadOnlyCollection<string> TemplatePaths => _templates.Keys;
+
+    public static T? Load<T>(string path) where T : EngineObject => Load(path, typeof(T)) as T;
+
+    public static EngineObject? Load(string path, Type type)
+    {
+        if (string.IsNullOrWhiteSpace(path)) return null;
+        var key = (Normalize(path), type);
+        if (_cache.TryGetValue(key, out var cached) && cached != null) return cached;
+        var loaded = LoadUncached(key.Item1, type);
+        if (loaded is not null) _cache[key] = loaded;
+        return loaded;
+    }
+
+    private static EngineObject? LoadUncached(string path, Type type)
+    {
+        if (_templates.TryGetValue(path, out var build) && type.IsAssignableFrom(typeof(SceneObject)))
+        {
+            var template = World.BuildTemplate(build);
+            return template;
+        }
+        if (_generated.TryGetValue(path, out var make))
+        {
+            var obj = make();
+            if (type.IsInstanceOfType(obj)) return obj;
+        }
+        if (!IsSafeRelative(path)) return null;
+        string name = Path.GetFileName(path);
+        foreach (var (t, exts, load) in _loaders)
+        {
+            if (!type.IsAssignableFrom(t)) continue;
+            foreach (var ext in exts)
+            {
+                var file = Path.Combine(_root, path + ext);
+                if (!File.Exists(file)) continue;
+                try { return load(file, name); }
+                catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException or NotSupportedException)
+                {
+                    Debug.LogError($"Resource '{path}' could not be read: {e.Message}");
+                    return null;
+                }
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The full file name of an asset file, or null (for hosts that load a file themselves).</summary>
+    public static string? FindFile(string path, params string[] extensions)
+    {
+        var p = Normalize(path);
+        if (!IsSafeRelative(p)) return null;
+        foreach (var ext in extensions)
+        {
+            var file = Path.Combine(_root, p + ext);
+            if (File.Exists(file)) return file;
+        }
+        return null;
+    }
+
+    private static string Normalize(string path) => path.Replace('\\', '/').Trim().Trim('/');
+
+    private static bool IsSafeRelative(string path) =>
+        !Path.IsPathRooted(path) && !path.Split('/').Any(p => p == ".." || p == ".");
+
+    /// <summary>Drops the cached view templates (they hold no scene state); file assets stay cached.</summary>
+    private static void ClearInstances()
+    {
+        foreach (var key in _cache.Keys.Where(k => k.Item2 == typeof(SceneObject)).ToArray()) _cache.Remove(key);
+    }
+}

@@ -1,0 +1,118 @@
+using System.Collections.Concurrent;
+
+namespace Qorvi.Engine;
+
+/// <summary>
+/// Runs posted continuations on the frame loop. Anything posted (from any thread) runs at the next
+/// pump of the loop; awaited code on the main thread therefore always resumes inside a frame.
+/// </summary>
+internal sealed class FrameSynchronizationContext : SynchronizationContext
+{
+    private readonly ConcurrentQueue<(SendOrPostCallback cb, object? state)> _queue = new();
+
+    public override void Post(SendOrPostCallback d, object? state) => _queue.Enqueue((d, state));
+
+    public override void Send(SendOrPostCallback d, object? state)
+    {
+        if (Environment.CurrentManagedThreadId == World.ManagedThreadId) { d(state); return; }
+        using var done = new ManualResetEventSlim();
+        Exception? error = null;
+        Post(_ =>
+        {
+            try { d(state); } catch (Exception e) { error = e; }
+            finally { done.Set(); }
+        }, null);
+        done.Wait();
+        if (error is not null) throw new AggregateException(error);
+    }
+
+    public override SynchronizationContext CreateCopy() => this;
+
+    public int Pending => _queue.Count;
+
+    /// <summary>Runs what was queued before this pump began (work queued meanwhile waits for the next one).</summary>
+    public void Pump()
+    {
+        int count = _queue.Count;
+        for (int i = 0; i < count && _queue.TryDequeue(out var item); i++)
+        {
+            try { item.cb(item.state); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
+    }
+}
+
+/// <summary>
+/// Awaitable waits on the engine clock. Awaiting them on the frame loop resumes inside a later frame,
+/// so a host with a manual clock runs awaited code deterministically.
+/// </summary>
+public static class EngineTask
+{
+    private sealed class Waiter
+    {
+        public required TaskCompletionSource tcs;
+        public int frame;
+        public float until;
+        public bool unscaled;
+        public Func<bool>? condition;
+        public CancellationToken token;
+    }
+
+    private static readonly List<Waiter> _waiters = new();
+    private static readonly object _lock = new();
+
+    static EngineTask() => World.OnReset(() => { lock (_lock) _waiters.Clear(); });
+
+    /// <summary>Completes in the next frame.</summary>
+    public static Task NextFrame(CancellationToken token = default) => Add(new Waiter { tcs = New(), frame = Time.frameCount + 1, until = float.NegativeInfinity, token = token });
+
+    /// <summary>Completes after <paramref name="frames"/> frames.</summary>
+    public static Task Frames(int frames, CancellationToken token = default) => Add(new Waiter { tcs = New(), frame = Time.frameCount + Math.Max(1, frames), until = float.NegativeInfinity, token = token });
+
+    /// <summary>Completes after <paramref name="milliseconds"/> of game time (real time with <paramref name="ignoreTimeScale"/>).</summary>
+    public static Task Delay(int milliseconds, bool ignoreTimeScale = false, CancellationToken token = default)
+    {
+        float now = ignoreTimeScale ? Time.unscaledTime : Time.time;
+        return Add(new Waiter { tcs = New(), frame = Time.frameCount + 1, until = now + milliseconds / 1000f, unscaled = ignoreTimeScale, token = token });
+    }
+
+    /// <summary>Completes in the first frame in which <paramref name="condition"/> holds.</summary>
+    public static Task WaitUntil(Func<bool> condition, CancellationToken token = default) =>
+        Add(new Waiter { tcs = New(), frame = Time.frameCount + 1, until = float.NegativeInfinity, condition = condition, token = token });
+
+    private static TaskCompletionSource New() => new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    private static Task Add(Waiter w)
+    {
+        lock (_lock) _waiters.Add(w);
+        return w.tcs.Task;
+    }
+
+    internal static void Tick()
+    {
+        Waiter[] snapshot;
+        lock (_lock)
+        {
+            if (_waiters.Count == 0) return;
+            snapshot = _waiters.ToArray();
+        }
+        var done = new List<Waiter>();
+        foreach (var w in snapshot)
+        {
+            if (w.token.IsCancellationRequested) { w.tcs.TrySetCanceled(w.token); done.Add(w); continue; }
+            if (Time.frameCount < w.frame) continue;
+            float now = w.unscaled ? Time.unscaledTime : Time.time;
+            if (now + 1e-6f < w.until) continue;
+            if (w.condition is not null)
+            {
+                bool ok;
+                try { ok = w.condition(); }
+                catch (Exception e) { w.tcs.TrySetException(e); done.Add(w); continue; }
+                if (!ok) continue;
+            }
+            w.tcs.TrySetResult();
+            done.Add(w);
+        }
+        lock (_lock) foreach (var w in done) _waiters.Remove(w);
+    }
+}

@@ -1,0 +1,6 @@
+namespace Qorvi.Engine.Tweening;
+
+internal static class TweenEngine
+{
+    internal static void Tick() { }
+}
