@@ -57,7 +57,7 @@ public static class World
     /// </summary>
     public static void Reset()
     {
-        foreach (var root in RootObjects().ToArray()) DestroyNowQuiet(root);
+        foreach (var root in RootObjects().ToArray()) Discard(root);
         _activeScene = new Scene("Untitled") { isLoadedFlag = true };
         _survivors.roots.Clear();
         _pendingStarts.Clear(); _updaters.Clear(); _lateUpdaters.Clear();
@@ -364,9 +364,13 @@ public static class World
         }
     }
 
-    private static void DestroyNowQuiet(SceneObject so)
+    /// <summary>Marks a whole tree destroyed without any callback (a world reset ends everything at once).</summary>
+    private static void Discard(SceneObject so)
     {
-        try { DestroyNow(so); } catch (Exception e) { Console.Error.WriteLine(e); }
+        foreach (var c in so.components) { c.enabledState = false; c.isDestroyed = true; }
+        foreach (var child in so.transform.children.ToArray()) Discard(child.sceneObject);
+        so.activeInHierarchyCache = false;
+        so.isDestroyed = true;
     }
 
     private static void Collect(SceneObject so, List<SceneObject> into)
