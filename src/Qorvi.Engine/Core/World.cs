@@ -36,6 +36,13 @@ public static class World
     private static int _templateDepth;
     private static readonly List<Action> _resetHooks = new();
 
+    static World()
+    {
+        // Root canvases follow the screen before input is read and before anything is drawn.
+        AddSystem(FramePhase.PreUpdate, -1000, Canvas.UpdateAll);
+        AddSystem(FramePhase.PreRender, -1000, Canvas.UpdateAll);
+    }
+
     internal static RoutineRunner Routines { get; private set; } = new();
     internal static Scheduler Scheduler { get; private set; } = new();
     internal static FrameSynchronizationContext SyncContext { get; private set; } = new();

@@ -122,3 +122,26 @@ public class InstantiateTests
         Assert.Same(card, SceneObject.Find("Card(Clone)"));
     }
 }
+
+public class ButtonLike : Behaviour
+{
+    public UIEvent onClick = new();
+}
+
+public class UIEventCloneTests
+{
+    [Fact]
+    public void Each_copy_gets_its_own_listener_list()
+    {
+        using var host = new HeadlessHost();
+        var template = World.BuildTemplate(() => { var o = new SceneObject("B"); o.AddComponent<ButtonLike>(); return o; });
+        var a = EngineObject.Instantiate(template).GetComponent<ButtonLike>()!;
+        var b = EngineObject.Instantiate(template).GetComponent<ButtonLike>()!;
+        int clicks = 0;
+        a.onClick.AddListener(() => clicks++);
+        b.onClick.Invoke();
+        Assert.Equal(0, clicks);
+        a.onClick.Invoke();
+        Assert.Equal(1, clicks);
+    }
+}
