@@ -1,0 +1,365 @@
+using System.Collections;
+using System.Globalization;
+using System.Reflection;
+using System.Text.Json;
+
+namespace Qorvi.Engine.Automation;
+
+/// <summary>What a host offers a running script beyond the engine itself.</summary>
+public interface IScriptHost
+{
+    /// <summary>Whether the host draws into a window and can take screenshots.</summary>
+    bool CanScreenshot { get; }
+
+    /// <summary>Writes the frame being drawn to <paramref name="pngPath"/> once it is complete.</summary>
+    void RequestScreenshot(string pngPath);
+}
+
+/// <summary>
+/// Plays an automation script against the running game. <see cref="Run"/> is stepped once per
+/// frame by the host (each yield lets one frame run); input goes through the engine's input queue
+/// exactly as a real pointer or keyboard would.
+/// </summary>
+public sealed class ScriptRunner
+{
+    private readonly AutomationScript _script;
+    private readonly IScriptHost _host;
+    private readonly TextWriter _out;
+
+    public ScriptRunner(AutomationScript script, IScriptHost host, TextWriter? output = null)
+    {
+        _script = script;
+        _host = host;
+        _out = output ?? Console.Out;
+    }
+
+    /// <summary>Commands carried out so far.</summary>
+    public int CommandsOk { get; private set; }
+
+    /// <summary>Why the script failed ("line N: reason"), or null.</summary>
+    public string? Failure { get; private set; }
+
+    /// <summary>0 once finished well, 1 after a failure, null while running.</summary>
+    public int? ExitCode { get; private set; }
+
+    /// <summary>Runs the whole script on a headless host (for tests and --headless).</summary>
+    public int RunHeadless(HeadlessHost host, float maxSeconds = 600f)
+    {
+        var steps = Run();
+        int limit = (int)(maxSeconds / host.FrameStep);
+        for (int i = 0; steps.MoveNext(); i++)
+        {
+            if (i > limit) { Fail(0, $"the script ran longer than {maxSeconds} seconds"); break; }
+            host.Frame();
+        }
+        return ExitCode ?? 1;
+    }
+
+    public IEnumerator Run()
+    {
+        foreach (var cmd in _script.Commands)
+        {
+            if (cmd.Verb == "quit") break;
+            var steps = Execute(cmd);
+            while (true)
+            {
+                bool more;
+                try { more = steps.MoveNext(); }
+                catch (ScriptException e) { Fail(e.Line, e.Reason); yield break; }
+                if (!more) break;
+                yield return null;
+            }
+            CommandsOk++;
+        }
+        ExitCode = 0;
+        _out.WriteLine($"script: {CommandsOk} commands ok");
+    }
+
+    private void Fail(int line, string reason)
+    {
+        Failure = $"line {line}: {reason}";
+        ExitCode = 1;
+        _out.WriteLine($"script: {Failure}");
+        Debug.LogError($"script: {Failure}");
+    }
+
+    private IEnumerator Execute(ScriptCommand c)
+    {
+        switch (c.Verb)
+        {
+            case "wait":
+            {
+                float seconds = AutomationScript.Seconds(c, 0);
+                float start = Time.time, realStart = Time.unscaledTime;
+                while (Time.time - start < seconds - 1e-4f)
+                {
+                    if (Time.timeScale == 0 && Time.unscaledTime - realStart >= seconds) break; // paused game: count real time
+                    yield return null;
+                }
+                break;
+            }
+            case "frames":
+            {
+                int n = int.Parse(c.Args[0], CultureInfo.InvariantCulture);
+                for (int i = 0; i < n; i++) yield return null;
+                break;
+            }
+            case "tap":
+            {
+                var p = PressPoint(c, c.Args[0]);
+                Input.QueuePointerMove(p);
+                Input.QueuePointerButton(0, true);
+                yield return null;
+                Input.QueuePointerButton(0, false);
+                yield return null;
+                break;
+            }
+            case "hold":
+            {
+                var p = PressPoint(c, c.Args[0]);
+                float seconds = AutomationScript.Seconds(c, 1);
+                Input.QueuePointerMove(p);
+                Input.QueuePointerButton(0, true);
+                float start = Time.time;
+                do yield return null; while (Time.time - start < seconds - 1e-4f);
+                Input.QueuePointerButton(0, false);
+                yield return null;
+                break;
+            }
+            case "drag":
+            {
+                var from = PressPoint(c, c.Args[0]);
+                var to = Center(c, c.Args[1]);
+                float seconds = c.Args.Count == 3 ? AutomationScript.Seconds(c, 2) : 0.5f;
+                Input.QueuePointerMove(from);
+                Input.QueuePointerButton(0, true);
+                yield return null;
+                int steps = Math.Max(2, (int)MathF.Round(seconds * 60f));
+                for (int i = 1; i <= steps; i++)
+                {
+                    Input.QueuePointerMove(Vector2.Lerp(from, to, (float)i / steps));
+                    yield return null;
+                }
+                Input.QueuePointerButton(0, false);
+                yield return null;
+                break;
+            }
+            case "key":
+            {
+                var key = AutomationScript.KeyOf(c.Args[0])!.Value;
+                Input.QueueKey(key, true);
+                yield return null;
+                Input.QueueKey(key, false);
+                yield return null;
+                break;
+            }
+            case "shot":
+                if (!_host.CanScreenshot) { _out.WriteLine($"script: line {c.Line}: no window, screenshot skipped"); break; }
+                _host.RequestScreenshot(Path.GetFullPath(c.Args[0]));
+                yield return null;
+                yield return null;
+                break;
+            case "dump":
+                WriteDump(c.Args[0]);
+                break;
+            case "expect":
+                Expect(c);
+                break;
+        }
+    }
+
+    // ---------------------------------------------------------------- paths
+
+    /// <summary>
+    /// Finds an object by a slash path from a root object ("MainCanvas/Page/Button"); "Name[i]" picks
+    /// the i-th sibling (or root) of that name. Inactive objects are found too.
+    /// </summary>
+    public static SceneObject? Resolve(string path)
+    {
+        var parts = path.Trim('/').Split('/', 2);
+        var (rootName, index) = SplitIndex(parts[0]);
+        SceneObject? root = null;
+        int seen = 0;
+        foreach (var r in World.RootObjects())
+        {
+            if (r.isDestroyed || r.name != rootName) continue;
+            if (seen++ == index) { root = r; break; }
+        }
+        if (root is null && index == 0)
+            foreach (var r in World.RootObjects()) if (!r.isDestroyed && r.name == parts[0]) { root = r; break; }
+        if (root is null) return null;
+        if (parts.Length == 1) return root;
+        return root.transform.Find(parts[1])?.sceneObject;
+    }
+
+    private static (string name, int index) SplitIndex(string part)
+    {
+        int open = part.LastIndexOf('[');
+        if (open > 0 && part.EndsWith(']') && int.TryParse(part.AsSpan(open + 1, part.Length - open - 2), NumberStyles.None, CultureInfo.InvariantCulture, out var i))
+            return (part[..open], i);
+        return (part, 0);
+    }
+
+    private static SceneObject Need(ScriptCommand c, string path) =>
+        Resolve(path) ?? throw new ScriptException(c.Line, $"no object at '{path}'");
+
+    private static Vector2 Center(ScriptCommand c, string path)
+    {
+        var so = Need(c, path);
+        if (so.rectTransform is not { } rt) throw new ScriptException(c.Line, $"'{path}' has no screen rectangle");
+        return rt.WorldRect().center;
+    }
+
+    /// <summary>The centre of the object, checked to be what a pointer there would hit.</summary>
+    private static Vector2 PressPoint(ScriptCommand c, string path)
+    {
+        var so = Need(c, path);
+        if (!so.activeInHierarchy) throw new ScriptException(c.Line, $"'{path}' is not active");
+        var p = Center(c, path);
+        var hit = HitTest(p);
+        if (hit is null) throw new ScriptException(c.Line, $"nothing takes touches at the centre of '{path}'");
+        if (!hit.transform.IsChildOf(so.transform))
+            throw new ScriptException(c.Line, $"'{path}' is not hit-testable at its centre: '{hit.transform.GetPath()}' is on top");
+        return p;
+    }
+
+    /// <summary>The object a pointer at <paramref name="screenPoint"/> would hit, topmost first.</summary>
+    public static SceneObject? HitTest(Vector2 screenPoint)
+    {
+        var list = new List<(Graphic graphic, UIContext context)>();
+        UIWalk.Graphics(list);
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            var (g, ctx) = list[i];
+            if (!g.raycastTarget || !ctx.blocksRaycasts) continue;
+            if (ctx.clip is { } clip && !clip.Contains(screenPoint)) continue;
+            if (g.Raycast(screenPoint)) return g.sceneObject;
+        }
+        return null;
+    }
+
+    // ---------------------------------------------------------------- inspection
+
+    /// <summary>What a script can see of one object.</summary>
+    public sealed record ObjectState(string name, string path, bool active, string? text, string? sprite, string? color, float? alpha, bool? toggle, bool? interactable, float[]? rect);
+
+    private static object? Property(SceneObject so, string property, Type type)
+    {
+        foreach (var c in so.components)
+        {
+            if (c.isDestroyed) continue;
+            var p = c.GetType().GetProperty(property, BindingFlags.Public | BindingFlags.Instance);
+            if (p is not null && type.IsAssignableFrom(p.PropertyType) && p.GetIndexParameters().Length == 0) return p.GetValue(c);
+            var f = c.GetType().GetField(property, BindingFlags.Public | BindingFlags.Instance);
+            if (f is not null && type.IsAssignableFrom(f.FieldType)) return f.GetValue(c);
+        }
+        return null;
+    }
+
+    public static ObjectState Describe(SceneObject so, string path)
+    {
+        var text = Property(so, "text", typeof(string)) as string;
+        var sprite = (Property(so, "sprite", typeof(Sprite)) as Sprite)?.name;
+        var graphic = so.GetComponent<Graphic>();
+        string? color = null; float? alpha = null;
+        if (graphic is not null)
+        {
+            var (groupAlpha, _, _) = CanvasGroup.Effective(so.transform);
+            color = "#" + graphic.color.ToHex();
+            alpha = MathF.Round(graphic.color.a * groupAlpha, 3);
+        }
+        bool? toggle = Property(so, "isOn", typeof(bool)) as bool?;
+        bool? interactable = null;
+        foreach (var comp in so.components)
+        {
+            if (comp is CanvasGroup || comp.isDestroyed) continue;
+            if (comp.GetType().GetProperty("interactable", BindingFlags.Public | BindingFlags.Instance) is { } p && p.PropertyType == typeof(bool))
+            {
+                interactable = (bool)p.GetValue(comp)! && CanvasGroup.Effective(so.transform).interactable;
+                break;
+            }
+        }
+        float[]? rect = null;
+        if (so.rectTransform is { } rt)
+        {
+            var r = rt.WorldRect();
+            rect = new[] { Round(r.xMin), Round(Screen.height - r.yMax), Round(r.width), Round(r.height) };
+        }
+        return new ObjectState(so.name, path, so.activeInHierarchy, text, sprite, color, alpha, toggle, interactable, rect);
+    }
+
+    private static float Round(float v) => MathF.Round(v, 1);
+
+    /// <summary>Every active object under the loaded scenes, with paths a script can use as they stand.</summary>
+    public static List<ObjectState> Snapshot()
+    {
+        var list = new List<ObjectState>();
+        var roots = World.RootObjects().Where(r => !r.isDestroyed).ToList();
+        foreach (var root in roots)
+        {
+            if (!root.activeInHierarchy) continue;
+            string rootPath = PathPart(root, roots);
+            Walk(root, rootPath, list);
+        }
+        return list;
+    }
+
+    private static void Walk(SceneObject so, string path, List<ObjectState> into)
+    {
+        into.Add(Describe(so, path));
+        var children = so.transform.children.Select(t => t.sceneObject).Where(c => !c.isDestroyed).ToList();
+        foreach (var child in children)
+        {
+            if (!child.activeInHierarchy) continue;
+            Walk(child, path + "/" + PathPart(child, children), into);
+        }
+    }
+
+    private static string PathPart(SceneObject so, List<SceneObject> siblings)
+    {
+        int same = 0, index = 0;
+        foreach (var s in siblings)
+        {
+            if (s.name != so.name) continue;
+            if (ReferenceEquals(s, so)) index = same;
+            same++;
+        }
+        return same > 1 ? $"{so.name}[{index}]" : so.name;
+    }
+
+    private static readonly JsonSerializerOptions DumpJson = new()
+    {
+        WriteIndented = true,
+        DefaultIgnoreCondition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull,
+        Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    public static void WriteDump(string file)
+    {
+        var full = Path.GetFullPath(file);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        File.WriteAllText(full, JsonSerializer.Serialize(Snapshot(), DumpJson));
+    }
+
+    private static void Expect(ScriptCommand c)
+    {
+        var path = c.Args[0];
+        var so = Resolve(path);
+        if (c.Options.TryGetValue("active", out var active))
+        {
+            bool want = active == "true";
+            bool have = so is not null && so.activeInHierarchy;
+            if (want != have) throw new ScriptException(c.Line, so is null ? $"no object at '{path}'" : $"'{path}' is {(have ? "active" : "not active")}");
+        }
+        if (so is null)
+        {
+            if (c.Options.Count == 1 && c.Options.ContainsKey("active")) return;
+            throw new ScriptException(c.Line, $"no object at '{path}'");
+        }
+        var state = Describe(so, path);
+        if (c.Options.TryGetValue("text", out var text) && state.text != text)
+            throw new ScriptException(c.Line, $"'{path}' shows text \"{state.text}\", not \"{text}\"");
+        if (c.Options.TryGetValue("sprite", out var sprite) && state.sprite != sprite)
+            throw new ScriptException(c.Line, $"'{path}' shows sprite '{state.sprite}', not '{sprite}'");
+    }
+}
