@@ -7,8 +7,18 @@ namespace Qorvi.Engine.Raylib;
 /// Runs the engine in a real window: the frame loop at the display's pace (vsync, 60 FPS), mouse
 /// and touch as the pointer, Escape as the back key, F11 for full screen.
 /// </summary>
-public sealed class DesktopHost : IDisposable
+public sealed class DesktopHost : IDisposable, Automation.IScriptHost
 {
+    private string? _screenshotPath;
+
+    /// <summary>Whether the real mouse and keyboard feed the game (off while a script plays).</summary>
+    public bool ReadRealInput { get; set; } = true;
+
+    public bool CanScreenshot => true;
+
+    /// <summary>Saves the next completed frame to <paramref name="pngPath"/>.</summary>
+    public void RequestScreenshot(string pngPath) => _screenshotPath = pngPath;
+
     private readonly int _width, _height;
     private bool _open;
 
@@ -51,7 +61,7 @@ public sealed class DesktopHost : IDisposable
         {
             if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleFullscreen();
             ReportScreen();
-            ReadInput();
+            if (ReadRealInput) ReadInput();
             BeforeFrame?.Invoke();
             World.Frame(RL.GetFrameTime(), () =>
             {
@@ -59,6 +69,14 @@ public sealed class DesktopHost : IDisposable
                 RL.ClearBackground(new Raylib_cs.Color(236, 246, 255, 255));
                 Draw?.Invoke();
                 RL.EndDrawing();
+                if (_screenshotPath is { } shot)
+                {
+                    _screenshotPath = null;
+                    var image = RL.LoadImageFromScreen();
+                    Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
+                    RL.ExportImage(image, shot);
+                    RL.UnloadImage(image);
+                }
             });
         }
     }

@@ -1,4 +1,5 @@
 using Qorvi.Engine;
+using Qorvi.Engine.Automation;
 using Qorvi.Engine.Raylib;
 
 namespace Qorvi;
@@ -7,18 +8,90 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        bool headless = args.Contains("--headless");
+        LaunchOptions options;
+        try { options = LaunchOptions.Parse(args); }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine($"qorvi: {e.Message}");
+            Console.Error.WriteLine(LaunchOptions.Usage);
+            return 2;
+        }
+        if (options.ShowHelp) { Console.WriteLine(LaunchOptions.Usage); return 0; }
+
+        if (options.DataDir is not null) Application.persistentDataPath = options.DataDir;
+        Debug.ToConsole = options.Headless || options.ScriptFile is not null;
         Debug.OpenLogFile(Application.persistentDataPath);
         Debug.Log($"QORVI {Application.version} starting; data in {Application.persistentDataPath}");
-        if (headless)
+
+        AutomationScript? script = null;
+        if (options.ScriptFile is not null)
         {
-            using var host = new HeadlessHost();
-            host.AdvanceFrames(1);
-            Console.WriteLine("QORVI ran one headless frame.");
+            try { script = AutomationScript.Parse(File.ReadAllText(options.ScriptFile)); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"qorvi: the script '{options.ScriptFile}' could not be read: {e.Message}");
+                return 2;
+            }
+            catch (ScriptException e)
+            {
+                Console.Out.WriteLine($"script: {e.Message}");
+                return 1;
+            }
+        }
+
+        GameSetup.RegisterAll();
+        string scene = options.Scene ?? GameSetup.StartScene;
+        if (!SceneManager.IsRegistered(scene))
+        {
+            Console.Error.WriteLine($"qorvi: there is no scene '{scene}'. Scenes: {string.Join(", ", SceneManager.RegisteredScenes.Order())}");
+            return 2;
+        }
+
+        return options.Headless ? RunHeadless(options, scene, script) : RunWindow(options, scene, script);
+    }
+
+    private static void Prepare(LaunchOptions options)
+    {
+        if (options.Seed is { } seed) Qorvi.Engine.Random.InitState(seed);
+        GameSetup.Language = options.Language;
+    }
+
+    private static int RunHeadless(LaunchOptions options, string scene, AutomationScript? script)
+    {
+        using var host = new HeadlessHost(options.Width, options.Height, options.Dpi ?? 96f);
+        Prepare(options);
+        host.LoadScene(scene);
+        if (script is null)
+        {
+            host.AdvanceSeconds(1f);
+            Console.WriteLine($"QORVI ran scene '{scene}' headless for one second; give --script FILE to play a script.");
             return 0;
         }
-        using var desktop = new DesktopHost();
+        return new ScriptRunner(script, new NoWindow()).RunHeadless(host);
+    }
+
+    private static int RunWindow(LaunchOptions options, string scene, AutomationScript? script)
+    {
+        using var desktop = new DesktopHost(options.Width, options.Height);
+        desktop.Open();
+        Prepare(options);
+        SceneManager.LoadSceneImmediately(scene);
+        ScriptRunner? runner = null;
+        System.Collections.IEnumerator? steps = null;
+        if (script is not null)
+        {
+            runner = new ScriptRunner(script, desktop);
+            steps = runner.Run();
+            desktop.ReadRealInput = false;
+            desktop.BeforeFrame = () => { if (!steps.MoveNext()) Application.Quit(); };
+        }
         desktop.Run();
-        return 0;
+        return runner?.ExitCode ?? 0;
+    }
+
+    private sealed class NoWindow : IScriptHost
+    {
+        public bool CanScreenshot => false;
+        public void RequestScreenshot(string pngPath) { }
     }
 }
