@@ -23,6 +23,9 @@ namespace Qorvi.Engine;
 /// "preferences.corrupt-&lt;time&gt;.json", an error is logged and the store starts empty.
 /// </para>
 /// <para>
+/// The file is an object with one member per kind: <c>{ "format": 1, "int": { "level": 3 },
+/// "float": { "volume": 0.8 }, "string": { "name": "민준" } }</c>; decimals are written so that they
+/// read back bit for bit, and NaN and the infinities as the texts "NaN", "Infinity", "-Infinity".
 /// Texts are stored as Unicode; a lone surrogate (ill-formed UTF-16) in a key or text becomes U+FFFD
 /// straight away, so what is read back before and after a restart is the same. Thread-safe.
 /// </para>
@@ -156,7 +159,8 @@ public static class Preferences
 
     /// <summary>
     /// Runs <paramref name="changes"/> and writes the file once at the end instead of once per change
-    /// (also when <paramref name="changes"/> throws). Batches nest; the outermost one writes.
+    /// (also when <paramref name="changes"/> throws). Batches nest; the outermost one writes. While a
+    /// batch runs, changes made on other threads wait for its end too.
     /// </summary>
     public static void Batch(Action changes)
     {
