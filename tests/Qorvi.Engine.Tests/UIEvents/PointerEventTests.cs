@@ -147,7 +147,9 @@ public class PointerEventTests
         var item = Kit.Rect("Item", list, Vector2.zero, new Vector2(100, 100));
         item.AddComponent<DownUpHandler>();
         item.AddComponent<ClickHandler>();
-        Kit.Rect("Bin", canvas, new Vector2(400, 0), new Vector2(100, 100)).AddComponent<DropHandler>();
+        var bin = Kit.Rect("Bin", canvas, new Vector2(400, 0), new Vector2(100, 100));
+        bin.AddComponent<DropHandler>();
+        Kit.Rect("BinLabel", bin, Vector2.zero, new Vector2(100, 100)); // on top of the bin, handling nothing
 
         host.Drag(Center, Center + new Vector2(400, 0), seconds: 0.05f);
         Assert.Equal(new[]
