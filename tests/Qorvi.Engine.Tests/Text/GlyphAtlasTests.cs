@@ -89,9 +89,11 @@ public class GlyphAtlasTests
                 for (int j = i + 1; j < rects.Length; j++)
                     Assert.False(rects[i].Overlaps(rects[j]));
         }
-        // Pages were used well before a new one opened: at least a third of the first page is glyph.
+        // Pages are filled before new ones open, and earlier pages keep taking glyphs that fit.
+        var area = slots.Sum(slot => (slot.width + 2) * (slot.height + 2));
         var firstPage = slots.Where(slot => slot.page == 0).Sum(slot => (slot.width + 2) * (slot.height + 2));
         Assert.True(firstPage > 64 * 64 / 3, $"first page only {firstPage} texels used");
+        Assert.True(atlas.pages.Count <= area / (64 * 64 / 2) + 1, $"{atlas.pages.Count} pages for {area} texels");
     }
 
     [Fact]
