@@ -24,7 +24,6 @@ internal sealed class GlyphAtlas
         public bool isEmpty => width <= 0 || height <= 0;
     }
 
-    private readonly record struct Key(int face, int glyph, int pixels, bool bold);
 
     private sealed class Page
     {
@@ -40,7 +39,8 @@ internal sealed class GlyphAtlas
     /// <summary>Faux bold thickens strokes by this fraction of the em.</summary>
     public const float FauxBoldEm = 0.04f;
 
-    private readonly Dictionary<Key, Slot> _slots = new();
+    /// <summary>Slots by face, pixel size, faux bold and glyph, packed into one number.</summary>
+    private readonly Dictionary<long, Slot> _slots = new();
     private readonly List<Page> _pages = new();
     private readonly List<Texture2D> _textures = new();
     private byte[] _bitmap = new byte[64 * 64];
@@ -61,7 +61,7 @@ internal sealed class GlyphAtlas
     /// <summary>The slot of a glyph at <paramref name="pixels"/> pixels per em, rasterising it on first use.</summary>
     public Slot Get(FontFace face, int glyph, int pixels, bool fauxBold)
     {
-        var key = new Key(face.id, glyph, pixels, fauxBold);
+        long key = ((long)face.id << 40) | ((long)pixels << 24) | (fauxBold ? 1L << 23 : 0) | (uint)glyph;
         if (_slots.TryGetValue(key, out var slot)) return slot;
         slot = Rasterize(face, glyph, pixels, fauxBold);
         _slots[key] = slot;
