@@ -41,6 +41,7 @@ public static class World
         // Root canvases follow the screen before input is read and before anything is drawn.
         AddSystem(FramePhase.PreUpdate, -1000, Canvas.UpdateAll);
         AddSystem(FramePhase.PreRender, -1000, Canvas.UpdateAll);
+        AudioMixer.Install();
     }
 
     internal static RoutineRunner Routines { get; private set; } = new();
