@@ -16,7 +16,7 @@ public sealed class RaylibAudioDevice : AudioDevice, IDisposable
     private const int Rate = 44100;
 
     private AudioStream _stream;
-    private bool _deviceOpen, _streaming;
+    private bool _opened, _deviceOpen, _streaming;
     private readonly float[] _buffer = new float[BufferFrames * 2];
     private readonly RecordingAudioDevice _silent = new(Rate);
 
@@ -28,7 +28,8 @@ public sealed class RaylibAudioDevice : AudioDevice, IDisposable
     /// <summary>Opens the sound card and makes this the engine's audio device.</summary>
     public void Open()
     {
-        if (_deviceOpen || _streaming) return;
+        if (_opened) return;
+        _opened = true;
         try
         {
             RL.InitAudioDevice();
@@ -93,6 +94,7 @@ public sealed class RaylibAudioDevice : AudioDevice, IDisposable
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
         _streaming = false;
         _deviceOpen = false;
+        _opened = false;
     }
 
     public void Dispose() => Close();

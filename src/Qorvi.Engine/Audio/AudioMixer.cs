@@ -164,6 +164,8 @@ internal sealed class AudioVoice
         float glide = (float)(1 - Math.Exp(-1 / (GlideSeconds * rate)));
         bool filtered = cutoff is not null;
         int frames = stereo.Length / 2;
+        float pan = source.panStereo; // a balance: the middle keeps both sides at full level
+        float panL = pan > 0 ? 1 - pan : 1, panR = pan < 0 ? 1 + pan : 1;
 
         for (int i = 0; i < frames; i++)
         {
@@ -183,8 +185,8 @@ internal sealed class AudioVoice
                 l = _left.Process(l);
                 r = ch == 2 ? _right.Process(r) : l;
             }
-            stereo[2 * i] += l * _gain;
-            stereo[2 * i + 1] += r * _gain;
+            stereo[2 * i] += l * _gain * panL;
+            stereo[2 * i + 1] += r * _gain * panR;
             position += step;
             if (position >= n)
             {

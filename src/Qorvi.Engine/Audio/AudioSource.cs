@@ -12,7 +12,9 @@ public sealed class AudioSource : Behaviour
     private float _volume = 1f;
     private float _pitch = 1f;
     private float _startTime;
+    private float _pan;
     [NoClone] private AudioVoice? _main;
+    [NoClone] private DelayedCall? _delayed;
 
     /// <summary>The clip <see cref="Play"/> plays. Changing it stops the clip that is playing.</summary>
     public AudioClip? clip
@@ -49,6 +51,13 @@ public sealed class AudioSource : Behaviour
         set => _pitch = float.IsNaN(value) ? _pitch : Math.Clamp(value, 0f, 3f);
     }
 
+    /// <summary>Left (−1) to right (1): turns the other side down (the middle leaves both at full level).</summary>
+    public float panStereo
+    {
+        get => _pan;
+        set => _pan = float.IsNaN(value) ? _pan : Math.Clamp(value, -1f, 1f);
+    }
+
     /// <summary>Whether anything of this source is sounding (the main clip or a one-shot), not paused or stopped.</summary>
     public bool isPlaying => AudioMixer.VoicesOf(this).Any(v => v.isAudible);
 
@@ -77,9 +86,19 @@ public sealed class AudioSource : Behaviour
 
     private static AudioVoice? Live(AudioVoice? v) => v is { finished: false, stopping: false } ? v : null;
 
+    /// <summary>Plays <see cref="clip"/> after <paramref name="delay"/> real seconds (a stop before then cancels it).</summary>
+    public void PlayDelayed(float delay)
+    {
+        _delayed?.Cancel();
+        if (!CanPlay()) return;
+        _delayed = Delayed.Call(delay, Play, ignoreTimeScale: true, owner: this);
+    }
+
     /// <summary>Plays <see cref="clip"/> from the start (or resumes it when paused).</summary>
     public void Play()
     {
+        _delayed?.Cancel();
+        _delayed = null;
         if (_clip is null || _clip.isDestroyed) return;
         if (!CanPlay()) return;
         if (Live(_main) is { paused: true } paused)
@@ -109,6 +128,8 @@ public sealed class AudioSource : Behaviour
     /// <summary>Stops the main clip and every one-shot (they fade out over a few milliseconds).</summary>
     public void Stop()
     {
+        _delayed?.Cancel();
+        _delayed = null;
         AudioMixer.FadeOutAll(this);
         _main = null;
         _startTime = 0f;

@@ -109,6 +109,49 @@ public class AudioSourceTests
         Assert.InRange(Rms(loud, 1000), 0.8 * 0.5 / Math.Sqrt(2) * 0.95, 0.8 * 0.5 / Math.Sqrt(2) * 1.05);
     }
 
+    [Theory]
+    [InlineData(0f, 1.0, 1.0)]
+    [InlineData(-1f, 1.0, 0.0)]
+    [InlineData(1f, 0.0, 1.0)]
+    [InlineData(0.5f, 0.5, 1.0)]
+    public void Pan_turns_the_other_side_down(float pan, double left, double right)
+    {
+        using var host = new HeadlessHost();
+        var source = Source();
+        source.panStereo = pan;
+        source.PlayOneShot(Tone("Hum", 330, 1f));
+
+        var mix = Capture(host, 10);
+
+        double full = 0.5 / Math.Sqrt(2);
+        Assert.Equal(left, Rms(mix, 100) / full, 2);
+        Assert.Equal(right, Rms(mix.Skip(1).Append(0f).ToArray(), 100) / full, 2);
+    }
+
+    [Fact]
+    public void Delayed_play_waits_on_the_real_clock_and_a_stop_cancels_it()
+    {
+        using var host = new HeadlessHost();
+        var source = Source();
+        source.clip = Tone("Later", 440, 1f);
+        Time.timeScale = 0f; // the game is paused; sound still keeps real time
+
+        source.PlayDelayed(0.5f);
+        host.AdvanceFrames(29);
+        Assert.Empty(AudioLog.Entries);
+        host.AdvanceFrames(2);
+        Assert.Single(AudioLog.Entries);
+        Assert.True(source.isPlaying);
+
+        source.Stop();
+        source.PlayDelayed(0.2f);
+        host.AdvanceFrames(5);
+        source.Stop();
+        host.AdvanceFrames(30);
+        Assert.Single(AudioLog.Entries);
+        Assert.False(source.isPlaying);
+    }
+
     [Fact]
     public void Pause_holds_the_place_and_unpause_goes_on_from_it()
     {
