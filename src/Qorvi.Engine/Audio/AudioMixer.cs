@@ -122,9 +122,13 @@ internal sealed class AudioVoice
     public readonly bool oneShot;
     public readonly float volumeScale;
     public readonly float? cutoff;
+    /// <summary>Frames over which a voice fades in when it starts or jumps, so starting mid-wave (a loop, a seek) does not click.</summary>
+    private const int FadeInFrames = 64;
+
     public double position;
     public bool paused, stopping, finished;
     private float _gain;
+    private int _fadeIn;
     private HighPass _left, _right;
     private int _filterRate;
     private readonly float _q;
@@ -139,6 +143,13 @@ internal sealed class AudioVoice
     }
 
     public bool isAudible => !finished && !stopping && !paused;
+
+    /// <summary>Jumps to <paramref name="frame"/> of the clip, fading in again from there.</summary>
+    public void Seek(double frame)
+    {
+        position = Math.Clamp(frame, 0, Math.Max(0, clip.samples - 1));
+        _fadeIn = 0;
+    }
 
     private float TargetGain() => stopping || paused || source.mute ? 0f : source.volume * volumeScale;
 
@@ -185,8 +196,10 @@ internal sealed class AudioVoice
                 l = _left.Process(l);
                 r = ch == 2 ? _right.Process(r) : l;
             }
-            stereo[2 * i] += l * _gain * panL;
-            stereo[2 * i + 1] += r * _gain * panR;
+            float g = _gain;
+            if (_fadeIn < FadeInFrames) g *= ++_fadeIn / (float)FadeInFrames;
+            stereo[2 * i] += l * g * panL;
+            stereo[2 * i + 1] += r * g * panR;
             position += step;
             if (position >= n)
             {

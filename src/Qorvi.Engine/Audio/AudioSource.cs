@@ -72,7 +72,7 @@ public sealed class AudioSource : Behaviour
         set
         {
             float t = float.IsNaN(value) ? 0f : Math.Max(0f, value);
-            if (Live(_main) is { } v) v.position = Math.Min(t * (double)v.clip.frequency, Math.Max(0, v.clip.samples - 1));
+            if (Live(_main) is { } v) v.Seek(t * (double)v.clip.frequency);
             else _startTime = t;
         }
     }
