@@ -10,6 +10,7 @@ namespace Qorvi.Engine.Raylib;
 public sealed class DesktopHost : IDisposable, Automation.IScriptHost
 {
     private string? _screenshotPath;
+    private readonly RaylibAudioDevice _audio = new();
 
     /// <summary>Whether the real mouse and keyboard feed the game (off while a script plays).</summary>
     public bool ReadRealInput { get; set; } = true;
@@ -43,6 +44,7 @@ public sealed class DesktopHost : IDisposable, Automation.IScriptHost
         RL.InitWindow(_width, _height, "QORVI");
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetTargetFPS(60);
+        _audio.Open();
         _open = true;
         ReportScreen();
     }
@@ -124,7 +126,7 @@ public sealed class DesktopHost : IDisposable, Automation.IScriptHost
 
     public void Dispose()
     {
-        if (_open) RL.CloseWindow();
+        if (_open) { _audio.Close(); RL.CloseWindow(); }
         _open = false;
     }
 }
