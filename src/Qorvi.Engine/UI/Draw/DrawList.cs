@@ -52,6 +52,8 @@ public readonly struct DrawTransform : IEquatable<DrawTransform>
 
     public static DrawTransform identity => new(Vector2.zero, Vector2.right, Vector2.up);
 
+    public bool IsIdentity => origin.x == 0 && origin.y == 0 && xAxis.x == 1 && xAxis.y == 0 && yAxis.x == 0 && yAxis.y == 1;
+
     /// <summary>Degrees about z, counter-clockwise, of the local x axis on screen.</summary>
     public float rotation => MathF.Atan2(xAxis.y, xAxis.x) * (180f / MathF.PI);
 
@@ -159,6 +161,7 @@ public sealed class DrawList
 {
     private DrawCommand[] _commands = new DrawCommand[8];
     private int _count;
+    private int _used;   // slots written since the last release (may hold references)
     private UIVertex[] _vertices = Array.Empty<UIVertex>();
     private int _vertexCount;
     private DrawGlyph[] _glyphs = Array.Empty<DrawGlyph>();
@@ -187,7 +190,7 @@ public sealed class DrawList
     /// <summary>Empties the list (keeping its storage) and resets transform, alpha and clip.</summary>
     public void Clear()
     {
-        Array.Clear(_commands, 0, _count);
+        _used = Math.Max(_used, _count);
         _count = 0;
         _vertexCount = 0;
         Array.Clear(_glyphs, 0, _glyphCount);
@@ -195,6 +198,13 @@ public sealed class DrawList
         transform = DrawTransform.identity;
         alpha = 1f;
         clip = null;
+    }
+
+    /// <summary>Lets go of textures and arrays held by slots beyond the current count (storage from longer frames).</summary>
+    public void ReleaseUnused()
+    {
+        if (_used > _count) Array.Clear(_commands, _count, _used - _count);
+        _used = _count;
     }
 
     // ---------------------------------------------------------------- recording
@@ -313,7 +323,7 @@ public sealed class DrawList
         {
             ref var d = ref _commands[_count++];
             d = src[i];
-            d.transform = Compose(placement, d.transform);
+            d.transform = d.transform.IsIdentity ? placement : Compose(placement, d.transform);
             d.color.a *= opacity;
             d.color2.a *= opacity;
             if (clipRect is { } cr) d.clip = d.clip is { } own ? Rect.Intersect(own, cr) : cr;

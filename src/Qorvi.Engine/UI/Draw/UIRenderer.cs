@@ -46,6 +46,7 @@ public static class UIRenderer
                 cache.local.Clear();
                 try { g.PopulateDraw(cache.local, ctx); }
                 catch (Exception e) { Debug.LogException(e); cache.local.Clear(); }
+                cache.local.ReleaseUnused();
                 cache.version = g.dirtyVersion;
                 cache.rect = rect;
                 cache.scale = scale;
@@ -54,6 +55,7 @@ public static class UIRenderer
             list.AppendPlaced(cache.local, DrawTransform.Of(rt), ctx.alpha, ctx.clip);
         }
         _walk.Clear();
+        list.ReleaseUnused();
         LastRecordCount = recorded;
         LastGraphicCount = drawn;
     }
