@@ -14,6 +14,15 @@ public abstract class Graphic : Behaviour
     /// <summary>The tint's alpha on its own (fading tweens drive this).</summary>
     public float alpha { get => color.a; set { var c = color; c.a = value; color = c; } }
 
+    [NoClone] private Color _transitionTint = Color.white;
+
+    /// <summary>
+    /// A second tint over <see cref="color"/> that widget transitions own (a button's pressed shade,
+    /// a toggle's checkmark fading in and out), so they never overwrite the colour game code set.
+    /// Drawing multiplies both; white leaves the colour as it is.
+    /// </summary>
+    public Color transitionTint { get => _transitionTint; set { if (_transitionTint.Equals(value)) return; _transitionTint = value; SetDirty(); } }
+
     /// <summary>Whether pointer rays stop at this graphic.</summary>
     public bool raycastTarget { get; set; } = true;
 
