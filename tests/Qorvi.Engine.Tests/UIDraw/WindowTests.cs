@@ -32,6 +32,8 @@ public class WindowTests
         using (var host = new DesktopHost(640, 360))
         {
             host.Open();
+            if (Resources.AssetRoot != Path.GetFullPath(Qorvi.Engine.Tests.Text.TextTestSupport.AssetFolder))
+                Resources.AssetRoot = Qorvi.Engine.Tests.Text.TextTestSupport.AssetFolder;
             Assert.Equal(640, Screen.width);
             Assert.Equal(360, Screen.height);
             background = host.BackgroundColor;
@@ -56,6 +58,14 @@ public class WindowTests
             pic.sprite = new Sprite("halves", tex);
             pic.transform.localRotation = Quaternion.Euler(0, 0, 180);
 
+            // A dark bold word along the top middle (screen y 290..350).
+            var word = Add<Qorvi.Engine.Text>("Word", canvas.transform, new Vector2(0, 140), new Vector2(200, 60));
+            word.text = "QORVI";
+            word.fontSize = 36;
+            word.fontStyle = FontStyle.Bold;
+            word.alignment = TextAnchor.MiddleCenter;
+            word.color = Slate;
+
             Assert.True(host.RunFrames(3));
             Assert.True(host.TakeScreenshot(shot), "the screenshot was not written");
             Assert.True(host.LastDrawList.Count >= 5);
@@ -77,6 +87,17 @@ public class WindowTests
         Assert.True(Close(Coral, picture.GetPixel(360, 120)), $"masked part inside is {picture.GetPixel(360, 120)}");
         Assert.True(Close(Slate, picture.GetPixel(300, 120)));
         Assert.True(Close(background, picture.GetPixel(390, 120)), $"beyond the mask is {picture.GetPixel(390, 120)}");
+        // The word: letters in its colour with background between them, and nothing of it outside its box.
+        int ink = 0, paper = 0;
+        for (int y = 290; y < 350; y++)
+            for (int x = 220; x < 420; x++)
+            {
+                var p = picture.GetPixel(x, y);
+                if (Close(Slate, p, 20)) ink++;
+                else if (Close(background, p)) paper++;
+            }
+        Assert.True(ink > 200, $"only {ink} text pixels");
+        Assert.True(paper > 2 * ink, $"{paper} background pixels around {ink} text pixels");
         // The turned picture: blue now on the left, red on the right.
         Assert.True(picture.GetPixel(505, 280).b > 150 && picture.GetPixel(505, 280).r < 100, $"left of the picture is {picture.GetPixel(505, 280)}");
         Assert.True(picture.GetPixel(555, 280).r > 150 && picture.GetPixel(555, 280).b < 100, $"right of the picture is {picture.GetPixel(555, 280)}");
