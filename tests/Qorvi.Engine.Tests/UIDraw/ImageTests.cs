@@ -51,6 +51,24 @@ public class ImageTests
         Near(Rect.MinMaxRect(1, -50, 4, -46), narrow[1].rect);
     }
 
+    [Fact]
+    public void Tiled_images_repeat_the_sprite_at_its_size_and_crop_the_last_row_and_column()
+    {
+        using var host = new HeadlessHost(1920, 1080);
+        var img = CentredImage(new Sprite("tile", Texture(8, 8, (_, _) => Opaque)), new Vector2(20, 12));
+        img.type = Image.Type.Tiled;
+
+        var tiles = Build().Commands.ToArray();
+
+        Assert.Equal(6, tiles.Length); // 3 columns of 8 units (8, 8, 4) × 2 rows (8, 4)
+        Near(new Rect(-10, -6, 8, 8), tiles[0].rect);
+        Near(new Rect(0, 0, 1, 1), tiles[0].uv);
+        Near(new Rect(6, 2, 4, 4), tiles[5].rect);
+        Near(new Rect(0, 0, 0.5f, 0.5f), tiles[5].uv);
+        float area = tiles.Sum(t => t.rect.width * t.rect.height);
+        Near(20 * 12, area);
+    }
+
     [Theory]
     [InlineData(Image.FillMethod.Horizontal, 0, 0.25f, -100, -50, 50, 100, 0, 0, 0.25f, 1)]
     [InlineData(Image.FillMethod.Horizontal, 1, 0.25f, 50, -50, 50, 100, 0.75f, 0, 0.25f, 1)]
