@@ -35,6 +35,18 @@ public abstract class Graphic : Behaviour, IFadeTarget, IColorTarget
     public void SetDirty() => dirtyVersion++;
     public virtual void SetAllDirty() => SetDirty();
 
+    /// <summary>The renderer's saved output of <see cref="PopulateDraw"/> (reused while nothing changed).</summary>
+    [NoClone] internal object? drawCache;
+
+    /// <summary>
+    /// Records what this graphic draws, in its own rectangle space (UI units, y up, relative to the
+    /// pivot, the space of <c>rectTransform.rect</c>), with its own colours. The renderer places the
+    /// result on screen, multiplies in the canvas-group alpha and applies the mask clip, so none of
+    /// those may be baked in here. The output is reused until <see cref="SetDirty"/> is called, the
+    /// rectangle changes size or the canvas scale changes.
+    /// </summary>
+    protected internal virtual void PopulateDraw(DrawList list, in UIContext ctx) { }
+
     /// <summary>The canvas this graphic draws on (its nearest canvas above), or null.</summary>
     public Canvas? canvas => GetComponentInParent<Canvas>();
 
