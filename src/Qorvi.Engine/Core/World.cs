@@ -41,6 +41,7 @@ public static class World
         // Root canvases follow the screen before input is read and before anything is drawn.
         AddSystem(FramePhase.PreUpdate, -1000, Canvas.UpdateAll);
         AddSystem(FramePhase.PreRender, -1000, Canvas.UpdateAll);
+        LayoutRebuilder.Initialize();
     }
 
     internal static RoutineRunner Routines { get; private set; } = new();
@@ -51,6 +52,8 @@ public static class World
     public static event Action<RectTransform>? RectChanged;
     /// <summary>Raised when a rectangle transform's children were added, removed or reordered.</summary>
     public static event Action<RectTransform>? ChildrenChanged;
+    /// <summary>Raised for an object whose active-in-hierarchy state flipped, after its components were enabled or disabled.</summary>
+    public static event Action<SceneObject>? ActiveChanged;
 
     public static Scene ActiveScene => _activeScene;
     internal static Scene SurvivorScene => _survivors;
@@ -287,6 +290,7 @@ public static class World
                 WakeAndEnable(c);
             }
         }
+        if (activated.Count + deactivated.Count > 0) ActiveChanged?.Invoke(so);
     }
 
     private static void Recompute(SceneObject so, bool parentActive, List<SceneObject> activated, List<SceneObject> deactivated)
