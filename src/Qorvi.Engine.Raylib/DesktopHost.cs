@@ -11,6 +11,7 @@ namespace Qorvi.Engine.Raylib;
 public sealed class DesktopHost : IDisposable, Automation.IScriptHost
 {
     private readonly int _width, _height;
+    private readonly RaylibAudioDevice _audio = new();
     private readonly List<string> _pendingShots = new();
     private readonly DrawList _drawList = new();
     private readonly Action _render;
@@ -78,6 +79,7 @@ public sealed class DesktopHost : IDisposable, Automation.IScriptHost
         if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no display or no OpenGL 3.3).");
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetTargetFPS(60);
+        _audio.Open();
         _open = true;
         _painter = new UIPainter();
         ReportScreen();
@@ -203,6 +205,7 @@ public sealed class DesktopHost : IDisposable, Automation.IScriptHost
         if (!_open) return;
         _painter?.Dispose();
         _painter = null;
+        _audio.Close();
         RL.CloseWindow();
         _open = false;
     }

@@ -43,6 +43,7 @@ public static class World
         AddSystem(FramePhase.PreRender, -1000, Canvas.UpdateAll);
         // Pointer events go out once the canvases are placed, before the component updates.
         AddSystem(FramePhase.PreUpdate, 0, EventSystem.Process);
+        AudioMixer.Install();
     }
 
     internal static RoutineRunner Routines { get; private set; } = new();

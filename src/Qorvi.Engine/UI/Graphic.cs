@@ -4,7 +4,7 @@ namespace Qorvi.Engine;
 /// Base of everything the UI draws (images, shapes, texts). A graphic has a colour tint and can be a
 /// raycast target: pointer events find the topmost target under the pointer.
 /// </summary>
-public abstract class Graphic : Behaviour
+public abstract class Graphic : Behaviour, IFadeTarget, IColorTarget
 {
     private Color _color = Color.white;
 
