@@ -6,7 +6,7 @@ using RL = Raylib_cs.Raylib;
 // as the game's desktop host, drawing one cleared frame. It prints the same marker the game's host
 // prints after its first drawn frame, then closes.
 RL.SetTraceLogLevel(TraceLogLevel.Warning);
-RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
 RL.InitWindow(1280, 720, "MinimalWindow");
 if (!RL.IsWindowReady())
 {

@@ -46,6 +46,13 @@ public sealed class DesktopHost : IDisposable, Automation.IScriptHost
     /// </summary>
     public bool UncappedFrameRate { get; set; } = Environment.GetEnvironmentVariable("QORVI_UNCAPPED_FRAME_RATE") is "1" or "true";
 
+    /// <summary>
+    /// Asks for a multisampled (4×) frame buffer. Off by default: the painter smooths every shape
+    /// and letter itself, so multisampling only softens the edges of plain and turned pictures, and on
+    /// a software renderer it costs about as much as drawing the frame. Set before the window opens.
+    /// </summary>
+    public bool Multisampling { get; set; }
+
     /// <summary>Whether the real mouse and keyboard feed the game (off while a script plays).</summary>
     public bool ReadRealInput { get; set; } = true;
 
@@ -94,7 +101,8 @@ public sealed class DesktopHost : IDisposable, Automation.IScriptHost
         World.Reset();
         Application.isHeadless = false;
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.ResizableWindow;
+        if (Multisampling) flags |= ConfigFlags.Msaa4xHint;
         if (!UncappedFrameRate) flags |= ConfigFlags.VSyncHint;
         RL.SetConfigFlags(flags);
         RL.InitWindow(_width, _height, "QORVI");
