@@ -105,7 +105,11 @@ public sealed class DesktopHost : IDisposable, Automation.IScriptHost
         if (Multisampling) flags |= ConfigFlags.Msaa4xHint;
         if (!UncappedFrameRate) flags |= ConfigFlags.VSyncHint;
         RL.SetConfigFlags(flags);
+        // The default font family (megabytes of font files) is read while the window and its
+        // graphics context come up; nothing else touches fonts before Open returns.
+        var fonts = Directory.Exists(Path.Combine(Resources.AssetRoot, "fonts")) ? Task.Run(() => { _ = Font.Default; }) : null;
         RL.InitWindow(_width, _height, "QORVI");
+        WaitFor(fonts);
         if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no display or no OpenGL 3.3).");
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetTargetFPS(UncappedFrameRate ? 0 : 60);
@@ -113,6 +117,12 @@ public sealed class DesktopHost : IDisposable, Automation.IScriptHost
         _open = true;
         _painter = new UIPainter();
         ReportScreen();
+    }
+
+    private static void WaitFor(Task? work)
+    {
+        try { work?.Wait(); }
+        catch (AggregateException e) { Debug.LogException(e.InnerException ?? e); }
     }
 
     private static void ReportScreen()
