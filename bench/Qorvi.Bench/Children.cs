@@ -118,7 +118,13 @@ internal sealed class Children : IDisposable
 
     public void Dispose()
     {
-        if (_xvfb is { HasExited: false }) { _xvfb.Kill(); _xvfb.WaitForExit(); }
+        if (_xvfb is { HasExited: false })
+        {
+            // A terminated X server removes its socket and lock file; a killed one leaves them.
+            using (var term = Process.Start(new ProcessStartInfo("kill", ["-TERM", _xvfb.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])))
+                term?.WaitForExit();
+            if (!_xvfb.WaitForExit(TimeSpan.FromSeconds(5))) { _xvfb.Kill(); _xvfb.WaitForExit(); }
+        }
         _xvfb?.Dispose();
         try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
