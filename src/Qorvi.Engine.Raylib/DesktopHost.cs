@@ -5,45 +5,83 @@ namespace Qorvi.Engine.Raylib;
 
 /// <summary>
 /// Runs the engine in a real window: the frame loop at the display's pace (vsync, 60 FPS), mouse
-/// and touch as the pointer, Escape as the back key, F11 for full screen.
+/// and touch as the pointer, Escape as the back key, F11 for full screen. Each frame it draws the
+/// UI (see <see cref="UIRenderer"/>) over a soft background, and can save what it drew as a PNG.
 /// </summary>
 public sealed class DesktopHost : IDisposable, Automation.IScriptHost
 {
-    private string? _screenshotPath;
+    private readonly RaylibAudioDevice _audio = new();
+    private readonly int _width, _height;
+    private readonly List<string> _pendingShots = new();
+    private readonly DrawList _drawList = new();
+    private readonly Action _render;
+    private UIPainter? _painter;
+    private bool _open, _drawing;
+
+    /// <summary>A window of <paramref name="width"/> × <paramref name="height"/> pixels (the --size option).</summary>
+    public DesktopHost(int width = 1280, int height = 720)
+    {
+        _width = Math.Max(64, width);
+        _height = Math.Max(64, height);
+        _render = RenderFrame;
+    }
 
     /// <summary>Whether the real mouse and keyboard feed the game (off while a script plays).</summary>
     public bool ReadRealInput { get; set; } = true;
 
-    public bool CanScreenshot => true;
-
-    /// <summary>Saves the next completed frame to <paramref name="pngPath"/>.</summary>
-    public void RequestScreenshot(string pngPath) => _screenshotPath = pngPath;
-
-    private readonly int _width, _height;
-    private bool _open;
-
-    public DesktopHost(int width = 1280, int height = 720)
-    {
-        _width = width;
-        _height = height;
-    }
-
-    /// <summary>Called once per frame, after the frame's logic, while the window is being drawn.</summary>
+    /// <summary>Called once per frame while the window is being drawn, after the background and before the UI.</summary>
     public Action? Draw { get; set; }
 
     /// <summary>Called once per frame before the engine's frame (automation scripts hook in here).</summary>
     public Action? BeforeFrame { get; set; }
 
+    /// <summary>The colour behind everything (never pure white or black).</summary>
+    public Color BackgroundColor { get; set; } = new Color32(236, 246, 255, 255);
+
+    /// <summary>The commands of the last drawn frame.</summary>
+    public DrawList LastDrawList => _drawList;
+
+    public bool IsOpen => _open;
+
+    public bool CanScreenshot => true;
+
+    /// <summary>Saves the next completed frame to <paramref name="pngPath"/>.</summary>
+    public void RequestScreenshot(string pngPath) => _pendingShots.Add(pngPath);
+
+    /// <summary>
+    /// Saves the window's picture to <paramref name="pngPath"/>. While a frame is being drawn (from
+    /// <see cref="Draw"/>) it saves what was drawn so far; otherwise it runs one frame and saves that.
+    /// False when the window is not open or the file could not be written.
+    /// </summary>
+    public bool TakeScreenshot(string pngPath)
+    {
+        if (!_open) return false;
+        if (_drawing)
+        {
+            Rlgl.DrawRenderBatchActive();
+            return Capture(pngPath);
+        }
+        var full = Path.GetFullPath(pngPath);
+        if (File.Exists(full)) File.Delete(full);
+        RequestScreenshot(full);
+        Frame();
+        return File.Exists(full);
+    }
+
     public void Open()
     {
+        if (_open) return;
         World.Reset();
         Application.isHeadless = false;
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         RL.InitWindow(_width, _height, "QORVI");
+        if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no display or no OpenGL 3.3).");
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetTargetFPS(60);
+        _audio.Open();
         _open = true;
+        _painter = new UIPainter();
         ReportScreen();
     }
 
@@ -57,28 +95,68 @@ public sealed class DesktopHost : IDisposable, Automation.IScriptHost
     public void Run()
     {
         if (!_open) Open();
-        while (!RL.WindowShouldClose() && !Application.QuitRequested)
+        while (Frame()) { }
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames (fewer if the window closes); false once it closed or the game quit.</summary>
+    public bool RunFrames(int frames)
+    {
+        for (int i = 0; i < frames; i++) if (!Frame()) return false;
+        return !ShouldStop;
+    }
+
+    private bool ShouldStop => !_open || RL.WindowShouldClose() || Application.QuitRequested;
+
+    /// <summary>Runs one frame: input, the engine's frame, drawing. False once the window closed or the game quit.</summary>
+    public bool Frame()
+    {
+        if (!_open) Open();
+        if (ShouldStop) return false;
+        if (RL.IsKeyPressed(KeyboardKey.F11)) Screen.fullScreen = !Screen.fullScreen;
+        if (Screen.fullScreen != RL.IsWindowState(ConfigFlags.BorderlessWindowMode)) RL.ToggleBorderlessWindowed();
+        ReportScreen();
+        if (ReadRealInput) ReadInput();
+        BeforeFrame?.Invoke();
+        World.Frame(RL.GetFrameTime(), _render);
+        return !ShouldStop;
+    }
+
+    private void RenderFrame()
+    {
+        RL.BeginDrawing();
+        _drawing = true;
+        try
         {
-            if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleFullscreen();
-            ReportScreen();
-            if (ReadRealInput) ReadInput();
-            BeforeFrame?.Invoke();
-            World.Frame(RL.GetFrameTime(), () =>
+            Color32 bg = BackgroundColor;
+            RL.ClearBackground(new Raylib_cs.Color(bg.r, bg.g, bg.b, (byte)255));
+            Draw?.Invoke();
+            UIRenderer.Build(_drawList);
+            _painter?.Paint(_drawList, RL.GetScreenHeight());
+            if (_pendingShots.Count > 0)
             {
-                RL.BeginDrawing();
-                RL.ClearBackground(new Raylib_cs.Color(236, 246, 255, 255));
-                Draw?.Invoke();
-                RL.EndDrawing();
-                if (_screenshotPath is { } shot)
-                {
-                    _screenshotPath = null;
-                    var image = RL.LoadImageFromScreen();
-                    Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
-                    RL.ExportImage(image, shot);
-                    RL.UnloadImage(image);
-                }
-            });
+                Rlgl.DrawRenderBatchActive();
+                foreach (var shot in _pendingShots) Capture(shot);
+                _pendingShots.Clear();
+            }
         }
+        finally
+        {
+            _drawing = false;
+            RL.EndDrawing();
+        }
+    }
+
+    /// <summary>Reads back the frame buffer (the frame must be flushed) and writes it as a PNG.</summary>
+    private static bool Capture(string pngPath)
+    {
+        var full = Path.GetFullPath(pngPath);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var image = RL.LoadImageFromScreen();
+        bool ok = RL.ExportImage(image, full);
+        RL.UnloadImage(image);
+        if (!ok) Debug.LogError($"The screenshot '{full}' could not be written.");
+        return ok;
     }
 
     private static void ReadInput()
@@ -124,7 +202,11 @@ public sealed class DesktopHost : IDisposable, Automation.IScriptHost
 
     public void Dispose()
     {
-        if (_open) RL.CloseWindow();
+        if (!_open) return;
+        _painter?.Dispose();
+        _painter = null;
+        _audio.Close();
+        RL.CloseWindow();
         _open = false;
     }
 }

@@ -41,6 +41,9 @@ public static class World
         // Root canvases follow the screen before input is read and before anything is drawn.
         AddSystem(FramePhase.PreUpdate, -1000, Canvas.UpdateAll);
         AddSystem(FramePhase.PreRender, -1000, Canvas.UpdateAll);
+        // Pointer events go out once the canvases are placed, before the component updates.
+        AddSystem(FramePhase.PreUpdate, 0, EventSystem.Process);
+        AudioMixer.Install();
     }
 
     internal static RoutineRunner Routines { get; private set; } = new();

@@ -112,6 +112,33 @@ public sealed class HeadlessHost : IDisposable
         Frame();
     }
 
+    /// <summary>
+    /// Presses at <paramref name="from"/> for one frame, moves to <paramref name="to"/> in even steps
+    /// over <paramref name="seconds"/> (one step a frame), then releases there for one frame unless
+    /// <paramref name="release"/> is false.
+    /// </summary>
+    public void Drag(Vector2 from, Vector2 to, float seconds = 0.25f, bool release = true)
+    {
+        PointerDown(from);
+        Frame();
+        int steps = Math.Max(1, (int)MathF.Round(seconds / FrameStep));
+        for (int i = 1; i <= steps; i++)
+        {
+            PointerMove(Vector2.LerpUnclamped(from, to, (float)i / steps));
+            Frame();
+        }
+        if (!release) return;
+        PointerUp(to);
+        Frame();
+    }
+
+    /// <summary>Moves the pointer (no button change) and runs one frame.</summary>
+    public void MoveTo(Vector2 screenPosition)
+    {
+        PointerMove(screenPosition);
+        Frame();
+    }
+
     public void Dispose()
     {
         if (ReferenceEquals(Current, this)) Current = null;

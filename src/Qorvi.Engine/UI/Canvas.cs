@@ -136,7 +136,7 @@ public sealed class CanvasScaler : Behaviour
 /// the subtree non-interactable or let pointer rays pass through. Groups multiply down the tree
 /// unless one ignores its parents.
 /// </summary>
-public sealed class CanvasGroup : Behaviour
+public sealed class CanvasGroup : Behaviour, IFadeTarget
 {
     public float alpha { get; set; } = 1f;
     public bool interactable { get; set; } = true;

@@ -4,7 +4,7 @@ namespace Qorvi.Engine;
 /// Base of everything the UI draws (images, shapes, texts). A graphic has a colour tint and can be a
 /// raycast target: pointer events find the topmost target under the pointer.
 /// </summary>
-public abstract class Graphic : Behaviour
+public abstract class Graphic : Behaviour, IFadeTarget, IColorTarget
 {
     private Color _color = Color.white;
 
@@ -13,6 +13,15 @@ public abstract class Graphic : Behaviour
 
     /// <summary>The tint's alpha on its own (fading tweens drive this).</summary>
     public float alpha { get => color.a; set { var c = color; c.a = value; color = c; } }
+
+    [NoClone] private Color _transitionTint = Color.white;
+
+    /// <summary>
+    /// A second tint over <see cref="color"/> that widget transitions own (a button's pressed shade,
+    /// a toggle's checkmark fading in and out), so they never overwrite the colour game code set.
+    /// Drawing multiplies both; white leaves the colour as it is.
+    /// </summary>
+    public Color transitionTint { get => _transitionTint; set { if (_transitionTint.Equals(value)) return; _transitionTint = value; SetDirty(); } }
 
     /// <summary>Whether pointer rays stop at this graphic.</summary>
     public bool raycastTarget { get; set; } = true;
@@ -25,6 +34,18 @@ public abstract class Graphic : Behaviour
 
     public void SetDirty() => dirtyVersion++;
     public virtual void SetAllDirty() => SetDirty();
+
+    /// <summary>The renderer's saved output of <see cref="PopulateDraw"/> (reused while nothing changed).</summary>
+    [NoClone] internal object? drawCache;
+
+    /// <summary>
+    /// Records what this graphic draws, in its own rectangle space (UI units, y up, relative to the
+    /// pivot, the space of <c>rectTransform.rect</c>), with its own colours. The renderer places the
+    /// result on screen, multiplies in the canvas-group alpha and applies the mask clip, so none of
+    /// those may be baked in here. The output is reused until <see cref="SetDirty"/> is called, the
+    /// rectangle changes size or the canvas scale changes.
+    /// </summary>
+    protected internal virtual void PopulateDraw(DrawList list, in UIContext ctx) { }
 
     /// <summary>The canvas this graphic draws on (its nearest canvas above), or null.</summary>
     public Canvas? canvas => GetComponentInParent<Canvas>();
