@@ -110,15 +110,11 @@ public sealed class DataManager : SingletonMono<DataManager>
         };
     }
 
-    public void SaveSfxMuteState() => Preferences.SetString("SfxMute", SfxMuted() ? "True" : "False");
-    public void SaveBgmMuteState() => Preferences.SetString("BgmMute", BgmMuted() ? "True" : "False");
+    public void SaveSfxMuteState() => Preferences.SetString("SfxMute", SFXManager.Instance.IsMute() ? "True" : "False");
+    public void SaveBgmMuteState() => Preferences.SetString("BgmMute", BGMManager.Instance.IsMute() ? "True" : "False");
 
     public bool LoadSfxMuteState() => Preferences.GetString("SfxMute", "") == "True";
     public bool LoadBgmMuteState() => Preferences.GetString("BgmMute", "") == "True";
-
-    /// <summary>The sound services report their mute flags here (they arrive with the audio).</summary>
-    public static Func<bool> SfxMuted { get; set; } = () => false;
-    public static Func<bool> BgmMuted { get; set; } = () => false;
 
     public int GetClearCount(string gameName) => Preferences.GetInt(gameName + "ClearCount", 0);
     public void SetClearCount(string gameName, int clearCount) => Preferences.SetInt(gameName + "ClearCount", clearCount);
