@@ -10,8 +10,8 @@ namespace Qorvi.Engine.Raylib;
 /// </summary>
 public sealed class DesktopHost : IDisposable, Automation.IScriptHost
 {
-    private readonly RaylibAudioDevice _audio = new();
     private readonly int _width, _height;
+    private readonly RaylibAudioDevice _audio = new();
     private readonly List<string> _pendingShots = new();
     private readonly DrawList _drawList = new();
     private readonly Action _render;

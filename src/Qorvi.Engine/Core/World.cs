@@ -44,6 +44,7 @@ public static class World
         // Pointer events go out once the canvases are placed, before the component updates.
         AddSystem(FramePhase.PreUpdate, 0, EventSystem.Process);
         AudioMixer.Install();
+        LayoutRebuilder.Initialize();
     }
 
     internal static RoutineRunner Routines { get; private set; } = new();
@@ -54,6 +55,8 @@ public static class World
     public static event Action<RectTransform>? RectChanged;
     /// <summary>Raised when a rectangle transform's children were added, removed or reordered.</summary>
     public static event Action<RectTransform>? ChildrenChanged;
+    /// <summary>Raised for an object whose active-in-hierarchy state flipped, after its components were enabled or disabled.</summary>
+    public static event Action<SceneObject>? ActiveChanged;
 
     public static Scene ActiveScene => _activeScene;
     internal static Scene SurvivorScene => _survivors;
@@ -290,6 +293,7 @@ public static class World
                 WakeAndEnable(c);
             }
         }
+        if (activated.Count + deactivated.Count > 0) ActiveChanged?.Invoke(so);
     }
 
     private static void Recompute(SceneObject so, bool parentActive, List<SceneObject> activated, List<SceneObject> deactivated)

@@ -31,3 +31,9 @@ public interface ILayoutGroup : ILayoutController { }
 
 /// <summary>A controller that sizes its own rectangle.</summary>
 public interface ILayoutSelfController : ILayoutController { }
+
+/// <summary>Something that can take its object out of its parent's layout group (a layout element with ignore layout).</summary>
+public interface ILayoutIgnorer
+{
+    bool ignoreLayout { get; }
+}

@@ -81,4 +81,26 @@ public class ShapeTests
         Near(new Color(0.1f, 0.4f, 1f, 0.5f), c.color2);
         Assert.Equal(new Vector4(24, 24, 0, 0), c.radii);
     }
+
+    [Fact]
+    public void Fading_a_shape_fades_its_shadow_lip_and_outline_with_it()
+    {
+        using var host = new HeadlessHost(1920, 1080);
+        var s = CentredShape(new Vector2(200, 100));
+        s.lipHeight = 6;
+        s.lipColor = new Color(0.5f, 0, 0, 1);
+        s.shadowColor = new Color(0, 0, 0, 0.4f);
+        s.outlineColor = Color.white;
+        s.outlineWidth = 2;
+        s.DOFade(0f, 1f).SetEase(Ease.Linear);
+
+        host.AdvanceSeconds(0.5f);
+        var c = Build().Commands.ToArray();
+
+        Assert.Equal(4, c.Length);
+        Near(0.2f, c[0].color.a, 0.02f);   // shadow
+        Near(0.5f, c[1].color.a, 0.02f);   // lip
+        Near(0.5f, c[2].color.a, 0.02f);   // face
+        Near(0.5f, c[3].color.a, 0.02f);   // outline
+    }
 }
