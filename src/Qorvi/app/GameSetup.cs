@@ -13,10 +13,14 @@ public static class GameSetup
     /// <summary>The language pack code chosen on the command line, if any.</summary>
     public static string? Language { get; set; }
 
+    /// <summary>Registers every scene and view template (again: tests may have replaced some).</summary>
     public static void RegisterAll()
     {
-        if (_registered) return;
         _registered = true;
         Gallery.GalleryScene.Register();
+        LobbyScene.Register();
+        Resources.RegisterTemplate(FrameFactory.TemplatePaths[QORVI.FRAME_UI.PAGE_LOBBY_START], Page_LobbyStart.BuildTemplate);
     }
+
+    public static bool IsRegistered => _registered;
 }
