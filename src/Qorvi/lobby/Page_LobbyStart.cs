@@ -34,6 +34,7 @@ public sealed class Page_LobbyStart : Frame
         var bg = SceneObject.CreateUI("Background", root.transform);
         bg.rectTransform!.StretchToParent();
         var shape = bg.AddComponent<Shape>();
+        shape.cornerRadius = 0;
         shape.gradientTop = new Color32(186, 226, 255, 255);
         shape.gradientBottom = new Color32(255, 246, 222, 255);
 
