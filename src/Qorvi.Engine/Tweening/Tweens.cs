@@ -30,7 +30,7 @@ public static class Tweens
     /// <summary>A new, empty sequence; fill it in the same frame.</summary>
     public static Sequence Sequence() => new();
 
-    /// <summary>Kills every free tween whose target (or id) is <paramref name="target"/>; returns how many. With <paramref name="complete"/> they first jump to their end.</summary>
+    /// <summary>Kills every free tween whose target (or id, or the tween itself) is <paramref name="target"/>; returns how many. With <paramref name="complete"/> they first jump to their end.</summary>
     public static int Kill(object target, bool complete = false) => ForEach(target, t => t.Kill(complete));
 
     /// <summary>Kills every free tween; returns how many.</summary>
@@ -82,7 +82,7 @@ public static class Tweens
 
     private static bool Matches(Tween t, object o)
     {
-        if (ReferenceEquals(t.targetRef, o) || ReferenceEquals(t.idRef, o)) return true;
+        if (ReferenceEquals(t, o) || ReferenceEquals(t.targetRef, o) || ReferenceEquals(t.idRef, o)) return true;
         return t.idRef is not null && o is not EngineObject && t.idRef.Equals(o);
     }
 
