@@ -169,8 +169,8 @@ public abstract class Tween
 
     /// <summary>
     /// Moves the play head to <paramref name="time"/> seconds from the start (without the delay, loops
-    /// included) and pauses there unless <paramref name="andPlay"/>. No callbacks fire on the way; landing on
-    /// the end completes the tween.
+    /// included) and pauses there unless <paramref name="andPlay"/>. No callbacks fire on the way (not even
+    /// a sequence's); landing on the end completes the tween, which fires its completion.
     /// </summary>
     public void Goto(float time, bool andPlay = false)
     {

@@ -112,6 +112,19 @@ public class SequenceTests
         plain.Kill();
         host.AdvanceFrames(60);
         Assert.Equal((0.5f, 0, 0), (MathF.Round(y.value, 3), yCalls, yCompleted));
+
+        // A sequence may finish itself from one of its own callbacks.
+        Box z = new();
+        int zCompleted = 0;
+        Sequence? self = null;
+        self = Tweens.Sequence()
+            .Append(Linear(z, 1, 1f))
+            .InsertCallback(0.5f, () => self!.Kill(true))
+            .Append(Linear(z, 3, 1f))
+            .OnComplete(() => zCompleted++);
+        host.AdvanceFrames(40);
+        Assert.Equal((3f, 1), (z.value, zCompleted));
+        Assert.False(self.IsActive());
     }
 
     [Fact]
