@@ -30,6 +30,22 @@ public static class Tweens
     /// <summary>A new, empty sequence; fill it in the same frame.</summary>
     public static Sequence Sequence() => new();
 
+    /// <summary>A value tween that only reports values, from <paramref name="from"/> to <paramref name="to"/>.</summary>
+    public static Tweener Float(float from, float to, float duration, Action<float> onValue)
+    {
+        float v = from;
+        return To(() => v, x => { v = x; onValue(x); }, to, duration);
+    }
+
+    /// <summary>A sequence that waits <paramref name="seconds"/>, then calls <paramref name="callback"/>.</summary>
+    public static Sequence DelayedCall(float seconds, Action callback, bool ignoreTimeScale = false)
+    {
+        var s = Sequence();
+        s.AppendInterval(seconds).AppendCallback(callback);
+        s.SetUpdate(ignoreTimeScale);
+        return s;
+    }
+
     /// <summary>Kills every free tween whose target (or id, or the tween itself) is <paramref name="target"/>; returns how many. With <paramref name="complete"/> they first jump to their end.</summary>
     public static int Kill(object target, bool complete = false) => ForEach(target, t => t.Kill(complete));
 
