@@ -214,6 +214,38 @@ public class WidgetTests
         Assert.Equal(0, paging.CurrentPage);
     }
 
+    [Fact]
+    public void Endless_paging_brings_the_last_item_round_before_the_first_one()
+    {
+        using var game = new GameHost().Settled();
+        var paging = MakePaging(4, infinite: true, out var content, out var dots);
+        game.Frames(2);
+        Assert.Equal(ScrollRect.MovementType.Unrestricted, paging.ScrollRect!.movementType);
+
+        var from = Center(paging);
+        game.Host.Drag(from, from + new Vector2(36, 0), 3 / 60f);
+        game.Seconds(0.5f);
+        Assert.Equal(-1, paging.CurrentPage);
+        Assert.Equal(600f, content.anchoredPosition.x, 2);
+        // Items are kept in screen order, with one ready on either side of the one shown.
+        var byX = content.Children().OrderBy(c => ((RectTransform)c).WorldRect().center.x).Select(c => c.name);
+        Assert.Equal(byX, content.Children().Select(c => c.name));
+        Assert.Equal(new[] { "Item2", "Item3", "Item0", "Item1" }, byX);
+        var shown = content.Children().Single(c => MathF.Abs(((RectTransform)c).WorldRect().center.x - from.x) < 1f);
+        Assert.Equal("Item3", shown.name);
+        Assert.Equal(1, dots.CurrentPage);
+
+        // Two more flicks the same way keep finding items on the left.
+        for (int i = 0; i < 2; i++)
+        {
+            game.Host.Drag(from, from + new Vector2(36, 0), 3 / 60f);
+            game.Seconds(0.5f);
+        }
+        Assert.Equal(-3, paging.CurrentPage);
+        shown = content.Children().Single(c => MathF.Abs(((RectTransform)c).WorldRect().center.x - from.x) < 1f);
+        Assert.Equal("Item1", shown.name);
+    }
+
     [Theory]
     [InlineData(0, 0)]
     [InlineData(2, 2)]
