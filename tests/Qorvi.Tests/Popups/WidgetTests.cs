@@ -279,4 +279,75 @@ public class WidgetTests
         Assert.Equal(lit, control.CurrentPage);
         Assert.Single(control.indicators, t => t.isOn);
     }
+
+    [Fact]
+    public void Toggle_helpers_follow_their_toggle_and_a_fold_button_folds_its_section()
+    {
+        using var game = new GameHost().Settled();
+        var holder = SceneObject.CreateUI("Settings", Canvas);
+        holder.SetActive(false);
+        var toggle = SceneObject.CreateUI("Switch", holder.transform).AddComponent<Toggle>();
+        var label = SceneObject.CreateUI("Label", toggle.transform).AddComponent<Text>();
+        var face = toggle.sceneObject.AddComponent<Shape>();
+        var sw = toggle.sceneObject.AddComponent<ToggleSwitch>();
+        sw.label = label;
+        sw.backgroundImage = face;
+        var on = SceneObject.CreateUI("OnMark", holder.transform);
+        var off = SceneObject.CreateUI("OffMark", holder.transform);
+        var utility = toggle.sceneObject.AddComponent<ToggleUtility>();
+        utility.Activation.Add(on);
+        utility.Disabled.Add(off);
+        var expansion = toggle.sceneObject.AddComponent<ExpansionToggle>();
+        var more = SceneObject.CreateUI("More", holder.transform);
+        expansion._activeObject = more;
+        holder.SetActive(true);
+
+        Assert.Equal(L("text_switch_off"), label.text);
+        Assert.False(on.activeSelf);
+        Assert.True(off.activeSelf);
+        Assert.False(more.activeSelf);
+        game.Host.Tap(Center(toggle));
+        Assert.True(toggle.isOn);
+        Assert.Equal(L("text_switch_on"), label.text);
+        Assert.Equal(sw.onColor, (Color32)face.color);
+        Assert.True(on.activeSelf);
+        Assert.False(off.activeSelf);
+        Assert.True(more.activeSelf);
+
+        var fold = holder.AddComponent<FoldButton>();
+        fold.contents.Add(more);
+        fold.foldedImage = off;
+        fold.OnPressButton();
+        Assert.True(fold.isFolded);
+        Assert.False(more.activeSelf);
+        Assert.True(off.activeSelf);
+        fold.OnPressButton();
+        Assert.True(more.activeSelf);
+        Assert.False(off.activeSelf);
+    }
+
+    [Fact]
+    public void A_loading_circle_turns_by_minus_45_degrees_each_tenth_of_a_second()
+    {
+        using var game = new GameHost().Settled();
+        var spinner = SceneObject.CreateUI("Spinner", Canvas).AddComponent<LoadingCircle>();
+        game.Frames(7 * 3);
+        Assert.Equal(360f - 135f, spinner.transform.localEulerAngles.z, 1);
+    }
+
+    [Fact]
+    public void The_sprite_sheet_manager_serves_a_folder_of_pictures_or_a_single_picture_by_name()
+    {
+        using var game = new GameHost();
+        Assert.Null(SpriteSheetManager.GetSpriteByName("Images/Emoji", "penguin"));
+        SpriteSheetManager.Load("Images/Emoji");
+        var penguin = SpriteSheetManager.GetSpriteByName("Images/Emoji", "penguin");
+        Assert.NotNull(penguin);
+        Assert.Same(penguin, Resources.Load<Sprite>("Images/Emoji/penguin"));
+        Assert.NotNull(SpriteSheetManager.GetSpriteByName("Images/Emoji", "star"));
+        Assert.Null(SpriteSheetManager.GetSpriteByName("Images/Emoji", "dragon"));
+
+        SpriteSheetManager.Load("Images/Emoji/frog");
+        Assert.NotNull(SpriteSheetManager.GetSpriteByName("Images/Emoji/frog", "frog"));
+    }
 }

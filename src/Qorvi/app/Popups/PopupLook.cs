@@ -1,40 +1,16 @@
 using Qorvi.Engine;
+using Qorvi.Look;
 
 /// <summary>The small builders the popup templates share: dim layer, window, raised button, icons, spinner.</summary>
 internal static class PopupLook
 {
-    public const int TitleSize = 64, HeadingSize = 44, BodySize = 34, SmallSize = 26;
-    public const float WindowRadius = 24f, ButtonRadius = 16f, LipHeight = 6f;
+    public const int HeadingSize = UIStyle.HeadingSize, BodySize = UIStyle.BodySize, SmallSize = UIStyle.SmallSize;
 
-    public static RectTransform Stretch(RectTransform rt, float left = 0, float bottom = 0, float right = 0, float top = 0)
-    {
-        rt.anchorMin = Vector2.zero;
-        rt.anchorMax = Vector2.one;
-        rt.pivot = new Vector2(0.5f, 0.5f);
-        rt.offsetMin = new Vector2(left, bottom);
-        rt.offsetMax = new Vector2(-right, -top);
-        return rt;
-    }
-
-    public static RectTransform TopStrip(RectTransform rt, float height, float top = 0, float left = 0, float right = 0)
-    {
-        rt.anchorMin = new Vector2(0, 1);
-        rt.anchorMax = new Vector2(1, 1);
-        rt.pivot = new Vector2(0.5f, 1);
-        rt.offsetMin = new Vector2(left, -top - height);
-        rt.offsetMax = new Vector2(-right, -top);
-        return rt;
-    }
-
+    /// <summary>A label of the style that keeps inside its box (no overflow below it).</summary>
     public static Text Label(Transform parent, string name, string text, int size, Color32 color, TextAnchor alignment = TextAnchor.MiddleCenter)
     {
-        var so = SceneObject.CreateUI(name, parent);
-        var t = so.AddComponent<Text>();
-        t.text = text;
-        t.fontSize = size;
-        t.color = color;
-        t.alignment = alignment;
-        t.raycastTarget = false;
+        var t = UIStyle.Label(parent, name, text, size, color, alignment);
+        t.verticalOverflow = VerticalWrapMode.Truncate;
         return t;
     }
 
@@ -46,15 +22,11 @@ internal static class PopupLook
     }
 
     /// <summary>The black 50 % layer under a popup; it takes the touches meant for what lies below.</summary>
-    public static Shape DimLayer(Transform parent)
+    public static Image DimLayer(Transform parent)
     {
-        var so = SceneObject.CreateUI("Dim", parent);
-        so.rectTransform!.StretchToParent();
-        so.rectTransform.sizeDelta = new Vector2(400, 400);
-        var s = so.AddComponent<Shape>();
-        s.cornerRadius = 0;
-        s.color = PopupColors.dim_layer;
-        return s;
+        var dim = UIStyle.DimLayer(parent);
+        dim.sceneObject.name = "Dim";
+        return dim;
     }
 
     /// <summary>A white rounded window with a soft shadow and, when <paramref name="header"/> is given, a coloured header strip.</summary>
@@ -63,20 +35,38 @@ internal static class PopupLook
         var so = SceneObject.CreateUI(name, parent);
         so.rectTransform!.sizeDelta = size;
         var frame = so.AddComponent<Shape>();
-        frame.color = PopupColors.white;
-        frame.cornerRadius = WindowRadius;
-        frame.shadowColor = PopupColors.WithAlpha(PopupColors.dark_slate, 0.3f);
+        frame.color = QORVIColor.white;
+        frame.cornerRadius = UIStyle.WindowRadius;
+        frame.shadowColor = QORVIColor.WithAlpha(QORVIColor.dark_slate, 0.3f);
         frame.shadowOffset = new Vector2(0, -14);
         frame.shadowBlur = 40;
         if (header is { } color && headerHeight > 0)
         {
             var strip = SceneObject.CreateUI("Header", so.transform);
-            TopStrip(strip.rectTransform!, headerHeight);
+            strip.Rect().TopStrip(headerHeight);
             var s = strip.AddComponent<Shape>();
             s.color = color;
-            s.cornerRadius = WindowRadius;
+            s.cornerRadius = UIStyle.WindowRadius;
             s.roundedCorners = Corners.Top;
             s.raycastTarget = false;
+            // A few soft bubbles for a playful strip.
+            (Vector2 anchor, Vector2 pos, float d, float a)[] bubbles =
+            {
+                (new Vector2(0, 0.5f), new Vector2(56, 14), 54, 0.22f), (new Vector2(0, 0.5f), new Vector2(104, -22), 24, 0.3f),
+                (new Vector2(1, 0.5f), new Vector2(-150, 20), 30, 0.22f),
+            };
+            int n = 0;
+            foreach (var (anchor, pos, d, a) in bubbles)
+            {
+                var b = SceneObject.CreateUI("Bubble" + n++, strip.transform);
+                b.Rect().anchorMin = b.Rect().anchorMax = anchor;
+                b.Rect().sizeDelta = new Vector2(d, d);
+                b.Rect().anchoredPosition = pos;
+                var disc = b.AddComponent<Shape>();
+                disc.kind = ShapeKind.Circle;
+                disc.color = QORVIColor.WithAlpha(QORVIColor.white, a);
+                disc.raycastTarget = false;
+            }
         }
         return so;
     }
@@ -94,14 +84,12 @@ internal static class PopupLook
         bg.rectTransform!.StretchToParent();
         var shape = bg.AddComponent<Shape>();
         shape.color = face;
-        shape.cornerRadius = ButtonRadius + 4;
-        shape.lipHeight = LipHeight;
+        shape.cornerRadius = UIStyle.ButtonRadius + 4;
+        shape.lipHeight = UIStyle.LipHeight;
         shape.lipColor = lip;
-        shape.shadowColor = PopupColors.shadow;
-        shape.shadowOffset = new Vector2(0, -6);
-        shape.shadowBlur = 14;
+        UIStyle.SoftShadow(shape);
         var text = Label(bg.transform, "Text", "", BodySize + 4, labelColor);
-        Stretch(text.rectTransform!, 20, LipHeight, 20, 0);
+        text.Rect().Stretch(20, UIStyle.LipHeight, 20, 0);
         text.fontStyle = FontStyle.Bold;
         BestFit(text, SmallSize);
         var button = so.AddComponent<SimpleButton>();
@@ -124,9 +112,9 @@ internal static class PopupLook
         bg.rectTransform!.StretchToParent();
         var face = bg.AddComponent<Shape>();
         face.kind = ShapeKind.Circle;
-        face.color = PopupColors.WithAlpha(PopupColors.white, 0.28f);
+        face.color = QORVIColor.WithAlpha(QORVIColor.white, 0.28f);
         foreach (float angle in new[] { 45f, -45f })
-            Bar(bg.transform, "Bar", Vector2.zero, new Vector2(diameter * 0.5f, 9), angle, PopupColors.white);
+            Bar(bg.transform, "Bar", Vector2.zero, new Vector2(diameter * 0.5f, 9), angle, QORVIColor.white);
         var button = so.AddComponent<SimpleButton>();
         button.clickSoundType = SFXManager.UI_SFX_TYPE.BACK;
         return so;
@@ -147,13 +135,13 @@ internal static class PopupLook
         disc.raycastTarget = false;
         if (isError)
         {
-            Bar(so.transform, "Stroke", new Vector2(0, 7), new Vector2(10, 30), 0, PopupColors.white).kind = ShapeKind.Pill;
-            Bar(so.transform, "Dot", new Vector2(0, -18), new Vector2(11, 11), 0, PopupColors.white).kind = ShapeKind.Circle;
+            Bar(so.transform, "Stroke", new Vector2(0, 7), new Vector2(10, 30), 0, QORVIColor.white).kind = ShapeKind.Pill;
+            Bar(so.transform, "Dot", new Vector2(0, -18), new Vector2(11, 11), 0, QORVIColor.white).kind = ShapeKind.Circle;
         }
         else
         {
-            Bar(so.transform, "Short", new Vector2(-11, -3), new Vector2(24, 10), -45, PopupColors.white).kind = ShapeKind.Pill;
-            Bar(so.transform, "Long", new Vector2(6, 2), new Vector2(40, 10), 50, PopupColors.white).kind = ShapeKind.Pill;
+            Bar(so.transform, "Short", new Vector2(-11, -3), new Vector2(24, 10), -45, QORVIColor.white).kind = ShapeKind.Pill;
+            Bar(so.transform, "Long", new Vector2(6, 2), new Vector2(40, 10), 50, QORVIColor.white).kind = ShapeKind.Pill;
         }
         return so;
     }
@@ -181,13 +169,13 @@ internal static class PopupLook
         var so = SceneObject.CreateUI(name, parent);
         so.rectTransform!.sizeDelta = new Vector2(size, size);
         so.AddComponent<LoadingCircle>();
-        Color32[] colors = { PopupColors.coral_pink_300, PopupColors.warm_yellow_300, PopupColors.mint_300, PopupColors.sky_blue_300 };
+        Color32[] colors = { QORVIColor.coral_pink_300, QORVIColor.warm_yellow_300, QORVIColor.mint_300, QORVIColor.sky_blue_300 };
         float ring = size * 0.38f;
         for (int i = 0; i < 8; i++)
         {
             // Dot 0 leads (the ring turns clockwise); each later one sits 45° behind it.
             float angle = (90f + 45f * i) * MathF.PI / 180f;
-            float d = size * (0.22f - 0.014f * i);
+            float d = size * (0.17f - 0.011f * i);
             var dot = SceneObject.CreateUI("Dot" + i, so.transform);
             var rt = dot.rectTransform!;
             rt.sizeDelta = new Vector2(d, d);
@@ -195,7 +183,7 @@ internal static class PopupLook
             var s = dot.AddComponent<Shape>();
             s.kind = ShapeKind.Circle;
             var c = colors[i % colors.Length];
-            s.color = PopupColors.WithAlpha(c, 1f - 0.09f * i);
+            s.color = QORVIColor.WithAlpha(c, 1f - 0.09f * i);
             s.raycastTarget = false;
         }
         return so;
@@ -208,11 +196,11 @@ internal static class PopupLook
         holder.rectTransform!.StretchToParent();
         (Vector2 anchor, Vector2 pos, float d, Color32 c)[] bubbles =
         {
-            (new Vector2(0, 1), new Vector2(120, -90), 320, PopupColors.WithAlpha(PopupColors.white, 0.55f)),
-            (new Vector2(0, 1), new Vector2(330, -250), 120, PopupColors.WithAlpha(PopupColors.sky_blue_300, 0.25f)),
-            (new Vector2(1, 1), new Vector2(-160, -160), 220, PopupColors.WithAlpha(PopupColors.coral_pink_300, 0.18f)),
-            (new Vector2(1, 0), new Vector2(-110, 140), 360, PopupColors.WithAlpha(PopupColors.white, 0.5f)),
-            (new Vector2(0, 0), new Vector2(160, 420), 140, PopupColors.WithAlpha(PopupColors.warm_yellow_300, 0.25f)),
+            (new Vector2(0, 1), new Vector2(120, -90), 320, QORVIColor.WithAlpha(QORVIColor.white, 0.55f)),
+            (new Vector2(0, 1), new Vector2(330, -250), 120, QORVIColor.WithAlpha(QORVIColor.sky_blue_300, 0.25f)),
+            (new Vector2(1, 1), new Vector2(-160, -160), 220, QORVIColor.WithAlpha(QORVIColor.coral_pink_300, 0.18f)),
+            (new Vector2(1, 0), new Vector2(-110, 140), 360, QORVIColor.WithAlpha(QORVIColor.white, 0.5f)),
+            (new Vector2(0, 0), new Vector2(160, 420), 140, QORVIColor.WithAlpha(QORVIColor.warm_yellow_300, 0.25f)),
         };
         int n = 0;
         foreach (var (anchor, pos, d, c) in bubbles)

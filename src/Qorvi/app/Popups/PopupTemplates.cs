@@ -1,4 +1,5 @@
 using Qorvi.Engine;
+using Qorvi.Look;
 
 /// <summary>
 /// The view templates of the shared popups. Each template carries the frame form (frame and
@@ -42,15 +43,15 @@ public static class PopupTemplates
         root.AddComponent<AlertPopup>();
         PopupLook.DimLayer(root.transform);
 
-        var window = PopupLook.Window(root.transform, "Window", AlertWindowSize, PopupColors.coral_pink_300, HeaderHeight);
+        var window = PopupLook.Window(root.transform, "Window", AlertWindowSize, QORVIColor.coral_pink_300, HeaderHeight);
 
-        var title = PopupLook.Label(window.transform, "Text_Title", "", PopupLook.HeadingSize + 4, PopupColors.white);
-        PopupLook.TopStrip(title.rectTransform!, HeaderHeight, 0, 96, 96);
+        var title = PopupLook.Label(window.transform, "Text_Title", "", PopupLook.HeadingSize + 4, QORVIColor.white);
+        title.Rect().TopStrip(HeaderHeight, 0, 96, 96);
         title.fontStyle = FontStyle.Bold;
         PopupLook.BestFit(title, 30);
 
-        var message = PopupLook.Label(window.transform, "Text_Message", "", PopupLook.BodySize + 2, PopupColors.dark_slate);
-        PopupLook.Stretch(message.rectTransform!, 64, 184, 64, HeaderHeight + 36);
+        var message = PopupLook.Label(window.transform, "Text_Message", "", PopupLook.BodySize + 2, QORVIColor.dark_slate);
+        message.Rect().Stretch(64, 184, 64, HeaderHeight + 36);
         message.lineSpacing = 1.15f;
         PopupLook.BestFit(message, PopupLook.SmallSize);
 
@@ -66,10 +67,10 @@ public static class PopupTemplates
         row.childControlWidth = row.childControlHeight = false;
         row.childForceExpandWidth = row.childForceExpandHeight = false;
 
-        PopupLook.RaisedButton(buttons.transform, "Button_Cancel", PopupColors.grey_100, PopupColors.grey_300,
-            PopupColors.dark_slate, AlertButtonSize, SFXManager.UI_SFX_TYPE.BACK);
-        PopupLook.RaisedButton(buttons.transform, "Button_OK", PopupColors.coral_pink_300, PopupColors.coral_pink_400,
-            PopupColors.white, AlertButtonSize, SFXManager.UI_SFX_TYPE.DEFAULT);
+        PopupLook.RaisedButton(buttons.transform, "Button_Cancel", QORVIColor.grey_300, QORVIColor.grey_400,
+            QORVIColor.dark_slate, AlertButtonSize, SFXManager.UI_SFX_TYPE.BACK);
+        PopupLook.RaisedButton(buttons.transform, "Button_OK", QORVIColor.coral_pink_300, QORVIColor.coral_pink_400,
+            QORVIColor.white, AlertButtonSize, SFXManager.UI_SFX_TYPE.DEFAULT);
 
         var close = PopupLook.CloseButton(window.transform, "Button_Close", 76);
         close.rectTransform!.anchorMin = close.rectTransform.anchorMax = new Vector2(1, 1);
@@ -102,20 +103,20 @@ public static class PopupTemplates
         pill.rectTransform!.StretchToParent();
         var face = pill.AddComponent<Shape>();
         face.kind = ShapeKind.Pill;
-        face.color = PopupColors.white;
-        face.shadowColor = PopupColors.WithAlpha(PopupColors.dark_slate, 0.22f);
+        face.color = QORVIColor.white;
+        face.shadowColor = QORVIColor.WithAlpha(QORVIColor.dark_slate, 0.22f);
         face.shadowOffset = new Vector2(0, -8);
         face.shadowBlur = 24;
         var pillButton = pill.AddComponent<SimpleButton>();
         pillButton.clickSoundType = SFXManager.UI_SFX_TYPE.DEFAULT;
         pillButton.onClickAlpha = 1f;
 
-        var error = PopupLook.StatusIcon(window.transform, "Image_Error", PopupColors.error_pink, isError: true);
+        var error = PopupLook.StatusIcon(window.transform, "Image_Error", QORVIColor.error_pink, isError: true);
         error.SetActive(false);
-        PopupLook.StatusIcon(window.transform, "Image_Success", PopupColors.success_green, isError: false);
+        PopupLook.StatusIcon(window.transform, "Image_Success", QORVIColor.success_green, isError: false);
 
-        var text = PopupLook.Label(window.transform, "Text_Message", "", PopupLook.BodySize, PopupColors.success_green, TextAnchor.MiddleLeft);
-        PopupLook.Stretch(text.rectTransform!, ToastLayout.LeftRoom, 10, ToastLayout.RightRoom, 10);
+        var text = PopupLook.Label(window.transform, "Text_Message", "", PopupLook.BodySize, QORVIColor.success_green, TextAnchor.MiddleLeft);
+        text.Rect().Stretch(ToastLayout.LeftRoom, 10, ToastLayout.RightRoom, 10);
         text.fontStyle = FontStyle.Bold;
         PopupLook.BestFit(text, PopupLook.SmallSize - 2);
         return root;
@@ -132,13 +133,13 @@ public static class PopupTemplates
         PopupLook.DimLayer(root.transform);
 
         var window = PopupLook.Window(root.transform, "Window", new Vector2(720, 380), null, 0);
-        var spinner = PopupLook.Spinner(window.transform, "LoadingCircle", 132);
+        var spinner = PopupLook.Spinner(window.transform, "LoadingCircle", 156);
         spinner.rectTransform!.anchorMin = spinner.rectTransform.anchorMax = new Vector2(0.5f, 1);
         spinner.rectTransform.anchoredPosition = new Vector2(0, -120);
         foreach (var name in new[] { "Typography_Message", "Text_Message" })
         {
-            var text = PopupLook.Label(window.transform, name, "", PopupLook.BodySize + 2, PopupColors.dark_slate);
-            PopupLook.Stretch(text.rectTransform!, 48, 40, 48, 220);
+            var text = PopupLook.Label(window.transform, name, "", PopupLook.BodySize + 2, QORVIColor.dark_slate);
+            text.Rect().Stretch(48, 40, 48, 220);
             text.fontStyle = FontStyle.Bold;
             PopupLook.BestFit(text, PopupLook.SmallSize);
         }
@@ -154,7 +155,7 @@ public static class PopupTemplates
         PopupLook.DimLayer(root.transform);
         var window = PopupLook.Window(root.transform, "Window", new Vector2(240, 240), null, 0);
         window.GetComponent<Shape>()!.cornerRadius = 48;
-        PopupLook.Spinner(window.transform, "LoadingCircle", 140);
+        PopupLook.Spinner(window.transform, "LoadingCircle", 170);
         return root;
     }
 
@@ -173,23 +174,29 @@ public static class PopupTemplates
         bg.rectTransform!.StretchToParent();
         var sky = bg.AddComponent<Shape>();
         sky.cornerRadius = 0;
-        sky.gradientTop = PopupColors.sky_blue_100;
-        sky.gradientBottom = PopupColors.pale_cream_100;
+        sky.gradientTop = QORVIColor.sky_blue_100;
+        sky.gradientBottom = QORVIColor.pale_cream_100;
 
         PopupLook.Bubbles(root.transform);
 
         var middle = SceneObject.CreateUI("Loading", root.transform);
         var mrt = middle.rectTransform!;
-        mrt.anchorMin = mrt.anchorMax = new Vector2(0.5f, 0.58f);
-        mrt.sizeDelta = new Vector2(600, 360);
-        var spinner = PopupLook.Spinner(middle.transform, "LoadingCircle", 180);
-        spinner.rectTransform!.anchoredPosition = new Vector2(0, 60);
-        var loading = PopupLook.Label(middle.transform, "Text_Loading", "", PopupLook.HeadingSize, PopupColors.dark_slate);
+        mrt.anchorMin = mrt.anchorMax = new Vector2(0.5f, 0.6f);
+        mrt.sizeDelta = new Vector2(600, 420);
+        var spinner = PopupLook.Spinner(middle.transform, "LoadingCircle", 300);
+        spinner.rectTransform!.anchoredPosition = new Vector2(0, 70);
+        var daubo = UIStyle.Icon(middle.transform, "Daubo", Emoji.Penguin);
+        daubo.Rect().sizeDelta = new Vector2(150, 150);
+        daubo.Rect().anchoredPosition = new Vector2(0, 62);
+        var hop = daubo.sceneObject.AddComponent<BounceLoop>();
+        hop.height = 22;
+        hop.period = 0.7f;
+        var loading = PopupLook.Label(middle.transform, "Text_Loading", "", PopupLook.HeadingSize, QORVIColor.dark_slate);
         var lrt = loading.rectTransform!;
         lrt.anchorMin = new Vector2(0, 0); lrt.anchorMax = new Vector2(1, 0);
         lrt.pivot = new Vector2(0.5f, 0);
         lrt.sizeDelta = new Vector2(0, 70);
-        lrt.anchoredPosition = new Vector2(0, 0);
+        lrt.anchoredPosition = new Vector2(0, -20);
         loading.fontStyle = FontStyle.Bold;
         loading.sceneObject.AddComponent<LocalizedText>().key = "text_loading";
 
@@ -200,9 +207,9 @@ public static class PopupTemplates
         trt.sizeDelta = new Vector2(1280, 210);
         trt.anchoredPosition = new Vector2(0, 110);
         var card = tip.AddComponent<Shape>();
-        card.color = PopupColors.white;
+        card.color = QORVIColor.white;
         card.cornerRadius = 32;
-        card.shadowColor = PopupColors.WithAlpha(PopupColors.dark_slate, 0.16f);
+        card.shadowColor = QORVIColor.WithAlpha(QORVIColor.dark_slate, 0.16f);
         card.shadowOffset = new Vector2(0, -10);
         card.shadowBlur = 30;
         card.raycastTarget = false;
@@ -217,17 +224,17 @@ public static class PopupTemplates
         brt.anchoredPosition = new Vector2(0, 0);
         var badgeFace = badge.AddComponent<Shape>();
         badgeFace.kind = ShapeKind.Pill;
-        badgeFace.color = PopupColors.warm_yellow_300;
+        badgeFace.color = QORVIColor.warm_yellow_300;
         badgeFace.lipHeight = 5;
-        badgeFace.lipColor = PopupColors.warm_yellow_400;
+        badgeFace.lipColor = QORVIColor.warm_yellow_400;
         badgeFace.raycastTarget = false;
-        var tipLabel = PopupLook.Label(badge.transform, "Text_Tip", "", PopupLook.SmallSize + 4, PopupColors.dark_slate);
-        PopupLook.Stretch(tipLabel.rectTransform!, 16, 5, 16, 0);
+        var tipLabel = PopupLook.Label(badge.transform, "Text_Tip", "", PopupLook.SmallSize + 4, QORVIColor.dark_slate);
+        tipLabel.Rect().Stretch(16, 5, 16, 0);
         tipLabel.fontStyle = FontStyle.Bold;
         tipLabel.sceneObject.AddComponent<LocalizedText>().key = "text_tip";
 
-        var message = PopupLook.Label(tip.transform, "Text_TipMessage", "", PopupLook.BodySize + 2, PopupColors.dark_slate);
-        PopupLook.Stretch(message.rectTransform!, 56, 24, 56, 48);
+        var message = PopupLook.Label(tip.transform, "Text_TipMessage", "", PopupLook.BodySize + 2, QORVIColor.dark_slate);
+        message.Rect().Stretch(56, 24, 56, 48);
         message.lineSpacing = 1.1f;
         PopupLook.BestFit(message, PopupLook.SmallSize);
         return root;
