@@ -28,6 +28,7 @@ public static class GameSetup
         Gallery.GalleryScene.Register();
         LobbyScene.Register();
         Resources.RegisterTemplate(FrameFactory.TemplatePaths[QORVI.FRAME_UI.PAGE_LOBBY_START], Page_LobbyStart.BuildTemplate);
+        PopupTemplates.RegisterAll();
     }
 
     public static bool IsRegistered => _registered;
