@@ -39,6 +39,18 @@ public static class Program
             }
         }
 
+        QORVI.LANGUAGE? language = null;
+        if (options.Language is not null)
+        {
+            language = QORVI.LanguageCode.Parse(options.Language);
+            if (language is null)
+            {
+                Console.Error.WriteLine($"qorvi: unknown language '{options.Language}'. Use a pack code (Kor, Eng, Rus, Spa, Chi, Vie, Jap) or a name such as JAPANESE.");
+                return 2;
+            }
+        }
+        GameSetup.Language = language;
+
         GameSetup.RegisterAll();
         string scene = options.Scene ?? GameSetup.StartScene;
         if (!SceneManager.IsRegistered(scene))
@@ -53,7 +65,6 @@ public static class Program
     private static void Prepare(LaunchOptions options)
     {
         if (options.Seed is { } seed) Qorvi.Engine.Random.InitState(seed);
-        GameSetup.Language = options.Language;
     }
 
     private static int RunHeadless(LaunchOptions options, string scene, AutomationScript? script)
@@ -61,6 +72,7 @@ public static class Program
         using var host = new HeadlessHost(options.Width, options.Height, options.Dpi ?? 96f);
         Prepare(options);
         host.LoadScene(scene);
+        GameSetup.ApplyLanguage();
         if (script is null)
         {
             host.AdvanceSeconds(1f);
@@ -76,6 +88,7 @@ public static class Program
         desktop.Open();
         Prepare(options);
         SceneManager.LoadSceneImmediately(scene);
+        GameSetup.ApplyLanguage();
         ScriptRunner? runner = null;
         System.Collections.IEnumerator? steps = null;
         if (script is not null)

@@ -42,6 +42,13 @@ public static class Resources
         _cache.Remove((Normalize(path), typeof(SceneObject)));
     }
 
+    /// <summary>Removes the view template registered under <paramref name="path"/>, if any.</summary>
+    public static void UnregisterTemplate(string path)
+    {
+        _templates.Remove(Normalize(path));
+        _cache.Remove((Normalize(path), typeof(SceneObject)));
+    }
+
     /// <summary>Registers any other code-made asset (a generated sprite, say) under <paramref name="path"/>.</summary>
     public static void RegisterGenerated(string path, Func<EngineObject> make)
     {

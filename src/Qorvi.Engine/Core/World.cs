@@ -93,7 +93,7 @@ public static class World
     /// <summary>Hooks an engine module into the frame at <paramref name="phase"/>; lower orders run first. Stays across resets.</summary>
     public static void AddSystem(FramePhase phase, int order, Action action)
     {
-        if (_systems.Any(s => s.action == action)) return;
+        if (_systems.Any(s => s.phase == phase && s.action == action)) return;
         _systems.Add((phase, order, action));
         _systemsByPhase = BuildPhaseTable();
     }

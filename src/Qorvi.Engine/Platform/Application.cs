@@ -53,11 +53,27 @@ public static class Application
     /// <summary>Set by hosts or tests to pretend another device language.</summary>
     public static string? SystemLanguageOverride { get; set; }
 
+    /// <summary>
+    /// The English name of a culture's language as game engines report it: "Korean", "English",
+    /// "Japanese", "ChineseSimplified" or "ChineseTraditional" for Chinese by script or region, and
+    /// "English" for the invariant culture.
+    /// </summary>
     public static string LanguageNameOf(CultureInfo culture)
     {
         var c = culture;
+        if (string.IsNullOrEmpty(c.Name)) return "English";
+        var name = c.Name;
+        if (name.StartsWith("zh", StringComparison.OrdinalIgnoreCase))
+        {
+            bool traditional = name.Contains("Hant", StringComparison.OrdinalIgnoreCase)
+                || name.EndsWith("-TW", StringComparison.OrdinalIgnoreCase) || name.EndsWith("-HK", StringComparison.OrdinalIgnoreCase)
+                || name.EndsWith("-MO", StringComparison.OrdinalIgnoreCase);
+            return traditional ? "ChineseTraditional" : "ChineseSimplified";
+        }
         while (!string.IsNullOrEmpty(c.Parent.Name) && c.Parent.Name != c.Name) c = c.Parent;
-        return string.IsNullOrEmpty(c.Name) ? "English" : c.EnglishName.Split(' ')[0];
+        var english = c.EnglishName;
+        int cut = english.IndexOfAny(new[] { ' ', '(' });
+        return cut > 0 ? english[..cut] : english;
     }
 
     /// <summary>Whether the game runs without a window.</summary>

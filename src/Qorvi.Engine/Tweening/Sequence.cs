@@ -1,171 +1,266 @@
-using Qorvi.Engine.Tweening;
-
 namespace Qorvi.Engine;
 
 /// <summary>
-/// A timeline of tweens, intervals and callbacks. Tweens added to a sequence belong to it and run
-/// only as part of it. Append places at the end, Join together with the last appended item,
-/// Insert at a given time, Prepend at the start (moving everything later).
+/// A timeline of tweens and callbacks. Tweens added to it belong to it: they no longer play on their
+/// own, and the sequence drives, loops and kills them. Build the whole timeline in the frame the
+/// sequence is created (before it starts); set each tween up (loops, delay, ease) before adding it,
+/// since its length is taken when it is added. A nested tween's delay moves its start later; endless
+/// loops inside a sequence play once. Tweens that start at the same time are updated in the order
+/// they were added, so the later one wins when two animate the same value.
+/// A callback runs whenever the play head passes its time, in either direction (back-and-forth loops
+/// run it on the way back too). The default ease of a sequence is <see cref="Ease.Linear"/>; another
+/// ease warps the whole timeline. Incremental loops play like restarting ones.
 /// </summary>
 public sealed class Sequence : Tween
 {
-    private sealed class Item
+    private struct Item
     {
-        public float at;
         public Tween? tween;
         public Action? callback;
-        public bool entered;
-        public float Span => tween is null ? 0 : tween.delay + tween.TotalDuration;
+        public double start, end;
+        public int order;
     }
 
     private readonly List<Item> _items = new();
-    private float _lastAppendAt;
-    private float _lastLocal;
-    private int _lastLoop;
+    private double _duration;
+    private double _lastInsert;
+    private int _nextOrder, _firstOrder;
+    private bool _locked;
+    /// <summary>The timeline place last shown; -1 before the start of a fresh pass.</summary>
+    private double _shown = -1;
 
-    internal Sequence() { }
+    internal Sequence() : base(Ease.Linear) { }
 
-    private void Recompute()
-    {
-        float end = 0;
-        foreach (var i in _items) end = MathF.Max(end, i.at + i.Span);
-        duration = end;
-    }
+    internal override double LoopDuration => _duration;
+    internal override bool WalksLoops => true;
 
-    private Sequence Add(float at, Tween? tween, Action? callback)
-    {
-        if (tween is not null)
-        {
-            if (tween.parent is not null || tween.killed)
-            {
-                Debug.LogWarning("A tween can belong to one sequence only and must be alive to join one.");
-                return this;
-            }
-            if (float.IsPositiveInfinity(tween.TotalDuration)) { Debug.LogWarning("A tween with infinite loops cannot join a sequence."); return this; }
-            tween.parent = this;
-            tween.autoKill = false;
-            TweenEngine.Detach(tween);
-        }
-        _items.Add(new Item { at = MathF.Max(0, at), tween = tween, callback = callback });
-        Recompute();
-        return this;
-    }
+    // ---------------------------------------------------------------- building
 
-    public Sequence Append(Tween tween)
-    {
-        _lastAppendAt = duration;
-        return Add(duration, tween, null);
-    }
+    /// <summary>Adds <paramref name="tween"/> at the end of the timeline.</summary>
+    public Sequence Append(Tween tween) => InsertAt(_duration, tween, nameof(Append));
 
-    public Sequence Join(Tween tween) => Add(_lastAppendAt, tween, null);
+    /// <summary>Adds <paramref name="tween"/> at the time the previously added tween or callback starts.</summary>
+    public Sequence Join(Tween tween) => InsertAt(_lastInsert, tween, nameof(Join));
 
-    public Sequence Insert(float atPosition, Tween tween) => Add(atPosition, tween, null);
+    /// <summary>Adds <paramref name="tween"/> at <paramref name="atPosition"/> seconds (it may overlap others).</summary>
+    public Sequence Insert(float atPosition, Tween tween) => InsertAt(Math.Max(0, atPosition), tween, nameof(Insert));
 
+    /// <summary>Adds <paramref name="tween"/> at the start, moving everything else later by its length.</summary>
     public Sequence Prepend(Tween tween)
     {
-        float shift = tween.delay + tween.TotalDuration;
-        foreach (var i in _items) i.at += shift;
-        _lastAppendAt += shift;
-        return Add(0, tween, null);
+        if (!Accept(tween, nameof(Prepend))) return this;
+        double span = tween.delay + tween.FullDuration;
+        Shift(span);
+        Put(new Item { tween = tween, start = tween.delay, end = span, order = --_firstOrder });
+        _lastInsert = 0;
+        return this;
     }
 
+    /// <summary>Adds an empty stretch of <paramref name="seconds"/> at the end.</summary>
     public Sequence AppendInterval(float seconds)
     {
-        _lastAppendAt = duration;
-        duration += MathF.Max(0, seconds);
-        _items.Add(new Item { at = duration });
+        if (CanBuild(nameof(AppendInterval))) _duration += Math.Max(0, seconds);
         return this;
     }
 
+    /// <summary>Adds an empty stretch of <paramref name="seconds"/> at the start, moving everything later.</summary>
     public Sequence PrependInterval(float seconds)
     {
-        float shift = MathF.Max(0, seconds);
-        foreach (var i in _items) i.at += shift;
-        _lastAppendAt += shift;
-        Recompute();
-        duration = MathF.Max(duration, shift);
+        if (CanBuild(nameof(PrependInterval))) Shift(Math.Max(0, seconds));
         return this;
     }
 
-    public Sequence AppendCallback(Action callback) => Add(duration, null, callback);
-    public Sequence JoinCallback(Action callback) => Add(_lastAppendAt, null, callback);
-    public Sequence InsertCallback(float atPosition, Action callback) => Add(atPosition, null, callback);
-    public Sequence PrependCallback(Action callback) => Add(0, null, callback);
+    /// <summary>Adds a callback at the end of the timeline.</summary>
+    public Sequence AppendCallback(Action callback) => CallbackAt(_duration, callback, nameof(AppendCallback));
 
-    internal override void Startup()
+    /// <summary>Adds a callback at <paramref name="atPosition"/> seconds.</summary>
+    public Sequence InsertCallback(float atPosition, Action callback) => CallbackAt(Math.Max(0, atPosition), callback, nameof(InsertCallback));
+
+    /// <summary>Adds a callback at the time the previously added tween or callback starts.</summary>
+    public Sequence JoinCallback(Action callback) => CallbackAt(_lastInsert, callback, nameof(JoinCallback));
+
+    /// <summary>Adds a callback at the very start (it does not move anything).</summary>
+    public Sequence PrependCallback(Action callback)
     {
-        _lastLocal = -1f;
-        _lastLoop = 0;
+        if (!CanBuild(nameof(PrependCallback))) return this;
+        ArgumentNullException.ThrowIfNull(callback);
+        Put(new Item { callback = callback, start = 0, end = 0, order = --_firstOrder });
+        _lastInsert = 0;
+        return this;
     }
 
-    internal override void BeginLoop(int loop)
+    private Sequence InsertAt(double at, Tween tween, string what)
     {
-        // A restart puts the children back to their start, latest first.
-        for (int k = _items.Count - 1; k >= 0; k--)
-        {
-            var it = _items[k];
-            if (it.tween is { started: true } t) { t.complete = false; t.ApplyRewind(); t.position = 0; }
-            it.entered = false;
-        }
-        _lastLocal = -1f;
-        _lastLoop = loop;
+        if (!Accept(tween, what)) return this;
+        double span = tween.delay + tween.FullDuration;
+        Put(new Item { tween = tween, start = at + tween.delay, end = at + span, order = _nextOrder++ });
+        _duration = Math.Max(_duration, at + span);
+        _lastInsert = at;
+        return this;
     }
 
-    internal override void ApplyRewind()
+    private Sequence CallbackAt(double at, Action callback, string what)
     {
-        for (int k = _items.Count - 1; k >= 0; k--)
-        {
-            var it = _items[k];
-            if (it.tween is { started: true } t) { t.complete = false; t.ApplyRewind(); t.position = 0; }
-            it.entered = false;
-        }
-        _lastLocal = -1f;
+        if (!CanBuild(what)) return this;
+        ArgumentNullException.ThrowIfNull(callback);
+        Put(new Item { callback = callback, start = at, end = at, order = _nextOrder++ });
+        _duration = Math.Max(_duration, at);
+        _lastInsert = at;
+        return this;
     }
 
-    internal override void Apply(int loop, float local, bool callbacks)
+    private void Put(Item item) => _items.Add(item);
+
+    private void Shift(double by)
     {
-        bool backwards = loopType == LoopType.Yoyo && (loop & 1) == 1;
-        float time = backwards ? duration - local : local;
-        float previous = _lastLocal;
-        if (loop != _lastLoop)
+        if (by <= 0) return;
+        for (int i = 0; i < _items.Count; i++)
         {
-            previous = backwards ? duration : -1f;
-            _lastLoop = loop;
+            var it = _items[i];
+            it.start += by;
+            it.end += by;
+            _items[i] = it;
         }
-        bool forward = time >= previous;
-        if (forward)
+        _duration += by;
+    }
+
+    private bool CanBuild(string what)
+    {
+        if (!active) return false;
+        if (_locked || started)
         {
-            foreach (var it in _items) Step(it, previous, time, true, callbacks);
+            Debug.LogError($"Sequence.{what}: a sequence cannot change once it has started.");
+            return false;
+        }
+        return true;
+    }
+
+    private bool Accept(Tween tween, string what)
+    {
+        ArgumentNullException.ThrowIfNull(tween);
+        if (!CanBuild(what)) return false;
+        string? problem = null;
+        if (!tween.active) problem = "the tween was killed";
+        else if (tween.parent is not null) problem = "the tween is already in a sequence";
+        else if (tween.started || tween.delayElapsed > 0) problem = "the tween is already playing";
+        else if (Contains(tween, this)) problem = "a sequence cannot contain itself";
+        if (problem is not null)
+        {
+            Debug.LogError($"Sequence.{what}: {problem}.");
+            return false;
+        }
+        if (tween.Infinite)
+        {
+            Debug.LogWarning($"Sequence.{what}: endless loops inside a sequence play once.");
+            tween.loops = 1;
+        }
+        tween.parent = this;
+        return true;
+    }
+
+    private static bool Contains(Tween outer, Sequence inner)
+    {
+        if (ReferenceEquals(outer, inner)) return true;
+        if (outer is not Sequence s) return false;
+        foreach (var it in s._items)
+            if (it.tween is not null && Contains(it.tween, inner)) return true;
+        return false;
+    }
+
+    // ---------------------------------------------------------------- playing
+
+    internal override bool Startup()
+    {
+        _locked = true;
+        _items.Sort(static (a, b) => a.start != b.start ? a.start.CompareTo(b.start) : a.order.CompareTo(b.order));
+        return true;
+    }
+
+    internal override bool Render(int loopIndex, double to, Mode mode, int moveVersion)
+    {
+        double d = _duration;
+        double place = to;
+        if (loopType == LoopType.Yoyo && (loopIndex & 1) == 1) place = d - place;
+        if (ease != Ease.Linear && d > 0) place = d * EaseAt((float)(place / d));
+        place = place < 0 ? 0 : place > d ? d : place;
+        double from = _shown;
+        _shown = place;
+        return Sweep(from, place, mode, moveVersion);
+    }
+
+    internal override void CrossLoop(bool forward)
+    {
+        if (loopType == LoopType.Yoyo) return;
+        // A restarting loop puts every nested tween back to its start (or, going back, to its end).
+        if (forward) { Sweep(_shown, 0, Mode.Jump, version); _shown = -1; }
+        else { Sweep(-1, _duration, Mode.Jump, version); _shown = _duration; }
+    }
+
+    internal override void Rewound() => _shown = -1;
+
+    /// <summary>Moves the timeline from <paramref name="from"/> to <paramref name="to"/>, driving the tweens and callbacks met on the way.</summary>
+    private bool Sweep(double from, double to, Mode mode, int moveVersion)
+    {
+        bool callbacks = mode != Mode.Jump;
+        if (to >= from)
+        {
+            for (int i = 0; i < _items.Count; i++)
+            {
+                var it = _items[i];
+                if (it.callback is not null)
+                {
+                    if (callbacks && from < it.start && it.start <= to && !Call(it.callback, moveVersion)) return false;
+                    continue;
+                }
+                if (to < it.start || from > it.end) continue;
+                if (!Drive(it.tween!, to - it.start, mode, moveVersion)) return false;
+            }
         }
         else
         {
-            for (int k = _items.Count - 1; k >= 0; k--) Step(_items[k], previous, time, false, callbacks);
+            for (int i = _items.Count - 1; i >= 0; i--)
+            {
+                var it = _items[i];
+                if (it.callback is not null)
+                {
+                    if (callbacks && to <= it.start && it.start < from && !Call(it.callback, moveVersion)) return false;
+                    continue;
+                }
+                if (to > it.end || from < it.start || !it.tween!.started) continue;
+                if (!Drive(it.tween, to - it.start, mode, moveVersion)) return false;
+            }
         }
-        _lastLocal = time;
+        return true;
     }
 
-    private static void Step(Item it, float from, float to, bool forward, bool callbacks)
+    private bool Call(Action callback, int moveVersion)
     {
-        float start = it.at, end = it.at + it.Span;
-        if (it.tween is null)
+        Fire(callback);
+        return active && moveVersion == version;
+    }
+
+    /// <summary>Puts a nested tween at <paramref name="local"/> seconds of its own timeline (negative: before its start).</summary>
+    private bool Drive(Tween child, double local, Mode mode, int moveVersion)
+    {
+        if (child.active)
         {
-            if (it.callback is null) return;
-            const float eps = TimeEpsilon;
-            bool crossed = forward ? (from < start - eps && to >= start - eps) : (to < start + eps && from >= start + eps);
-            if (crossed && callbacks) Raise(it.callback);
-            return;
+            if (child.TargetDestroyed) child.Die();
+            else
+            {
+                child.delayDone = true;
+                if (child.EnsureStarted()) child.DriveNested(local, mode);
+            }
         }
-        var t = it.tween;
-        if (t.killed) return;
-        // Touch only children whose span meets the stretch of time just played.
-        float lo = MathF.Min(from, to), hi = MathF.Max(from, to);
-        if (forward ? (end < lo || start > hi || (end <= from && it.entered && t.complete)) : (start > hi || end < lo)) return;
-        if (forward && to < start) return;
-        if (!t.started) { if (!forward) return; t.EnsureStarted(); }
-        it.entered = true;
-        float childTime = Math.Clamp(to - start - t.delay, 0, t.TotalDuration);
-        if (!forward) t.complete = false;
-        t.SetPosition(childTime, callbacks);
-        if (callbacks && !t.complete && !t.killed) Raise(t.onUpdate);
+        return active && moveVersion == version;
+    }
+
+    internal override void OnKilled()
+    {
+        foreach (var it in _items) it.tween?.Die();
+    }
+
+    internal override void Discarded()
+    {
+        foreach (var it in _items) it.tween?.Discard();
     }
 }

@@ -1,312 +1,404 @@
+using Qorvi.Engine.Tweening;
+
 namespace Qorvi.Engine;
 
 /// <summary>
-/// Something that changes over time: a single value (<see cref="Tweener"/>) or a timeline of
-/// tweens and callbacks (<see cref="Sequence"/>). A tween made during a frame starts advancing in
-/// the next frame, in scaled game time unless set to ignore the time scale. A tween whose target
-/// (an engine object) is destroyed ends quietly.
+/// An animation over time: a <see cref="Tweener"/> (one value) or a <see cref="Sequence"/> (a timeline of
+/// tweens and callbacks). A tween plays by itself from the frame it is created in (see
+/// <see cref="Tweens"/> for the frame rules) until it completes, is killed, or its target is destroyed.
+/// Set it up with the fluent setters (<c>SetEase</c>, <c>SetLoops</c>, <c>OnComplete</c>, ...) in the
+/// same frame it is created.
 /// </summary>
 public abstract class Tween
 {
-    internal float duration;
+    /// <summary>How a play-head move treats callbacks.</summary>
+    internal enum Mode
+    {
+        /// <summary>Normal playing: every callback.</summary>
+        Update,
+        /// <summary>A jump to the end: sequence callbacks and completions fire, step and update callbacks do not.</summary>
+        Complete,
+        /// <summary>A jump (goto, rewind): nothing fires.</summary>
+        Jump,
+    }
+
+    internal const double Epsilon = 1e-5;
+
+    // ---- settings
+    internal object? targetRef;
+    internal object? idRef;
+    internal float delay;
     internal int loops = 1;
     internal LoopType loopType = LoopType.Restart;
-    internal float delay;
-    internal float delayLeft;
+    internal Ease ease;
+    internal float overshoot = Easing.DefaultOvershoot, amplitude = 1f, period;
     internal bool ignoreTimeScale;
     internal bool autoKill = true;
-    internal object? target;
-    internal object? id;
-    internal Sequence? parent;
-    internal float position;
-    internal bool killed, playing = true, started, complete, delayStarted;
+    internal bool relative;
     internal Action? onStart, onUpdate, onStepComplete, onComplete, onKill;
-    private TaskCompletionSource? _done;
 
-    internal Tween() { }
+    // ---- state
+    internal bool active = true;
+    internal bool playing = true;
+    internal bool started;
+    internal bool complete;
+    internal bool delayDone;
+    internal double delayElapsed;
+    /// <summary>The loop the play head is in (0-based) and its place in that loop, in seconds.</summary>
+    internal int loop;
+    internal double position;
+    /// <summary>Bumped whenever the play head is moved, so a move interrupted by a callback can tell.</summary>
+    internal int version;
+    internal Sequence? parent;
+    internal bool queued;
+    private TaskCompletionSource? _task;
+    private TweenWait? _wait;
 
-    /// <summary>The time of one loop, or of every loop (infinite loops: infinity).</summary>
-    public float Duration(bool includeLoops = true) =>
-        !includeLoops ? duration : loops < 0 ? float.PositiveInfinity : duration * loops;
-
-    /// <summary>Seconds played (without the delay), across loops.</summary>
-    public float Elapsed(bool includeLoops = true) =>
-        includeLoops ? position : position - LoopIndex(position) * duration;
-
-    public int CompletedLoops() => duration <= 0 ? (complete ? Math.Max(1, loops) : 0) : (int)MathF.Floor(position / duration + 1e-6f);
-
-    public bool IsActive() => !killed;
-    public bool IsPlaying() => !killed && playing && !complete;
-    public bool IsComplete() => complete;
-    public object? Target => target;
-    public object? Id => id;
-
-    internal float TotalDuration => Duration(true);
-    internal bool TargetGone => target is EngineObject eo && eo.IsDestroyed;
-
-    public void Pause() => playing = false;
-    public void Play() { if (!killed) playing = true; }
-    public void TogglePause() => playing = !playing;
-
-    /// <summary>Jumps to the end, raises the completion callback and ends the tween (unless auto-kill is off).</summary>
-    public void Complete()
+    private protected Tween(Ease defaultEase)
     {
-        if (killed || complete) return;
-        if (TotalDuration is float.PositiveInfinity) return;
-        EnsureStarted();
-        SetPosition(TotalDuration, true);
+        ease = defaultEase;
+        TweenEngine.Add(this);
     }
 
-    /// <summary>Ends the tween. With <paramref name="complete"/> it first jumps to the end and raises OnComplete; otherwise OnComplete never runs.</summary>
+    /// <summary>The object this tween animates (used by <see cref="Tweens.Kill"/> and to stop when it is destroyed).</summary>
+    public object? target => targetRef;
+    /// <summary>An identifier of the caller's choice (also matched by <see cref="Tweens.Kill"/>).</summary>
+    public object? id => idRef;
+    /// <summary>Speed of this tween: 1 normal, 2 twice as fast. Ignored while nested in a sequence.</summary>
+    public float timeScale { get; set; } = 1f;
+    /// <summary>The ease of this tween.</summary>
+    public Ease easeType => ease;
+    /// <summary>The loop count set (-1 for endless).</summary>
+    public int Loops() => loops;
+    /// <summary>The loops played to their end so far.</summary>
+    public int CompletedLoops() => complete ? (loops < 0 ? loop + 1 : loops) : loop;
+    /// <summary>The delay before the first loop, in seconds.</summary>
+    public float Delay() => delay;
+
+    /// <summary>Seconds one loop takes.</summary>
+    internal abstract double LoopDuration { get; }
+
+    /// <summary>Takes the start values; false when that failed (the tween is then dead).</summary>
+    internal abstract bool Startup();
+
+    /// <summary>Shows the tween at <paramref name="to"/> seconds into loop <paramref name="loopIndex"/>; false when a callback killed or moved it.</summary>
+    internal abstract bool Render(int loopIndex, double to, Mode mode, int moveVersion);
+
+    /// <summary>Called when the play head crosses from one loop into the next (or the previous one when going back).</summary>
+    internal virtual void CrossLoop(bool forward) { }
+
+    /// <summary>Called after the play head was sent back to the very start.</summary>
+    internal virtual void Rewound() { }
+
+    /// <summary>Called once when the tween dies, after <see cref="onKill"/>.</summary>
+    internal virtual void OnKilled() { }
+
+    /// <summary>Whether every loop boundary must be rendered on the way (timelines with callbacks inside).</summary>
+    internal virtual bool WalksLoops => false;
+
+    internal bool TargetDestroyed => targetRef is EngineObject eo && eo.isDestroyed;
+
+    internal bool Infinite => loops < 0;
+
+    /// <summary>Seconds of the whole tween without its delay (infinity for endless loops).</summary>
+    internal double FullDuration => loops < 0 ? double.PositiveInfinity : LoopDuration * loops;
+
+    /// <summary>The play-head place since the start (without the delay), in seconds.</summary>
+    internal double FullPosition => loop * LoopDuration + position;
+
+    // ---------------------------------------------------------------- public queries
+
+    /// <summary>True until the tween is killed (a completed tween with auto-kill off stays active).</summary>
+    public bool IsActive() => active;
+
+    /// <summary>True while the tween is active, not paused and not complete.</summary>
+    public bool IsPlaying() => active && playing && !complete && (parent is null || parent.IsPlaying());
+
+    /// <summary>True once the tween has reached its end.</summary>
+    public bool IsComplete() => complete;
+
+    /// <summary>Seconds the tween takes without its delay; one loop when <paramref name="includeLoops"/> is false, infinity for endless loops.</summary>
+    public float Duration(bool includeLoops = true) => (float)(includeLoops ? FullDuration : LoopDuration);
+
+    /// <summary>Seconds played since the start (without the delay); within the current loop when <paramref name="includeLoops"/> is false.</summary>
+    public float Elapsed(bool includeLoops = true) => (float)(includeLoops ? FullPosition : position);
+
+    // ---------------------------------------------------------------- control
+
+    internal void SetPlaying(bool value, string what)
+    {
+        if (CanControl(what)) playing = value;
+    }
+
+    /// <summary>Kills the tween: with <paramref name="complete"/> it first jumps to the end and fires its completion, otherwise no completion fires.</summary>
     public void Kill(bool complete = false)
     {
-        if (killed) return;
-        if (complete && !this.complete && TotalDuration is not float.PositiveInfinity)
-        {
-            EnsureStarted();
-            bool keep = autoKill;
-            autoKill = false;
-            SetPosition(TotalDuration, true);
-            autoKill = keep;
-        }
-        Die(true);
+        if (!active) return;
+        if (complete && parent is null) Complete();
+        if (active) Die();
     }
 
-    /// <summary>Back to the start and playing again (the delay waits again).</summary>
+    /// <summary>Jumps to the end: the values take their end state and the completion callbacks fire. Endless loops end at the end of the current loop.</summary>
+    public void Complete()
+    {
+        if (!CanControl(nameof(Complete)) || complete) return;
+        if (!EnsureStarted()) return;
+        int toLoop = Infinite ? loop : loops - 1;
+        if (!MoveTo(toLoop, LoopDuration, Mode.Complete)) return;
+        Finish(Mode.Complete);
+    }
+
+    /// <summary>Goes back to the start and plays again (after the delay again when <paramref name="includeDelay"/>).</summary>
     public void Restart(bool includeDelay = true)
     {
-        if (killed) return;
-        complete = false;
-        if (started) ApplyRewind();
-        position = 0;
-        delayLeft = includeDelay ? delay : 0;
+        if (!CanControl(nameof(Restart))) return;
+        Rewind(includeDelay);
         playing = true;
     }
 
-    /// <summary>Moves to <paramref name="time"/> seconds (across loops), applying the values there.</summary>
-    public void Goto(float time, bool andPlay = false)
+    /// <summary>Goes back to the start and pauses there.</summary>
+    public void Rewind(bool includeDelay = true)
     {
-        if (killed) return;
-        EnsureStarted();
+        if (!CanControl(nameof(Rewind))) return;
+        if (started && !MoveTo(0, 0, Mode.Jump)) return;
+        Rewound();
         complete = false;
-        SetPosition(MathF.Max(0, time), false);
-        playing = andPlay;
+        playing = false;
+        if (includeDelay) { delayElapsed = 0; delayDone = delay <= 0f; }
     }
 
-    /// <summary>A wait for stepwise routines that ends when this tween completes or is killed.</summary>
-    public YieldInstruction WaitForCompletion() => new WaitUntil(() => killed || complete);
+    /// <summary>
+    /// Moves the play head to <paramref name="time"/> seconds from the start (without the delay, loops
+    /// included) and pauses there unless <paramref name="andPlay"/>. No callbacks fire on the way (not even
+    /// a sequence's); landing on the end completes the tween, which fires its completion.
+    /// </summary>
+    public void Goto(float time, bool andPlay = false)
+    {
+        if (!CanControl(nameof(Goto))) return;
+        delayDone = true;
+        if (!EnsureStarted()) return;
+        double d = LoopDuration;
+        double full = Math.Max(0, (double)time);
+        bool end = !Infinite && full >= FullDuration - Epsilon;
+        int toLoop; double toPos;
+        if (end) { toLoop = loops - 1; toPos = d; }
+        else if (d <= 0) { toLoop = 0; toPos = 0; }
+        else
+        {
+            toLoop = (int)Math.Min(int.MaxValue - 1, Math.Floor(full / d));
+            toPos = full - toLoop * d;
+        }
+        if (!MoveTo(toLoop, toPos, Mode.Jump)) return;
+        complete = false;
+        playing = andPlay;
+        if (end) Finish(Mode.Complete);
+    }
 
-    /// <summary>A task that ends when this tween completes or is killed.</summary>
+    /// <summary>A wait for stepwise routines: <c>yield return tween.WaitForCompletion();</c> resumes once the tween completed or died.</summary>
+    public YieldInstruction WaitForCompletion() => _wait ??= new TweenWait(this);
+
+    /// <summary>A task that completes when the tween completes or is killed.</summary>
     public Task AsTask()
     {
-        if (killed || complete) return Task.CompletedTask;
-        _done ??= new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        return _done.Task;
+        if (!active || complete) return Task.CompletedTask;
+        if (_task is null || _task.Task.IsCompleted) _task = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        return _task.Task;
+    }
+
+    private sealed class TweenWait : YieldInstruction
+    {
+        private readonly Tween _tween;
+        public TweenWait(Tween tween) { _tween = tween; }
+        public override bool keepWaiting => _tween.active && !_tween.complete;
     }
 
     // ---------------------------------------------------------------- engine side
 
-    internal void EnsureStarted()
+    private bool CanControl(string what)
     {
-        if (started) return;
+        if (!active) return false;
+        if (parent is not null)
+        {
+            Debug.LogWarning($"{what} was called on a tween that is nested in a sequence; control the sequence instead.");
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>Takes the start values once and fires the start callback; false when the tween died.</summary>
+    internal bool EnsureStarted()
+    {
+        if (started) return true;
         started = true;
-        Startup();
-        Raise(onStart);
+        if (!Startup()) return false;
+        Fire(onStart);
+        return active;
     }
 
-    /// <summary>Takes the start values (the first time the tween plays).</summary>
-    internal abstract void Startup();
-
-    /// <summary>Applies the state at <paramref name="local"/> seconds into loop <paramref name="loop"/>.</summary>
-    internal abstract void Apply(int loop, float local, bool callbacks);
-
-    /// <summary>Puts everything back to where the tween began.</summary>
-    internal virtual void ApplyRewind() => Apply(0, 0, false);
-
-    /// <summary>How close to a boundary counts as on it (frame times add up with rounding).</summary>
-    internal const float TimeEpsilon = 1e-4f;
-
-    internal int LoopIndex(float pos)
+    /// <summary>Advances a free-running tween by <paramref name="dt"/> seconds of its own time.</summary>
+    internal void Advance(double dt)
     {
-        if (duration <= 0) return 0;
-        float total = TotalDuration;
-        if (pos >= total) return Math.Max(0, loops - 1);
-        return (int)MathF.Floor((pos + TimeEpsilon) / duration);
+        if (!delayDone)
+        {
+            delayElapsed += dt;
+            if (delayElapsed < delay - Epsilon) return;
+            dt = Math.Max(0, delayElapsed - delay);
+            delayDone = true;
+        }
+        if (!EnsureStarted()) return;
+        bool end = Step(dt, out int toLoop, out double toPos);
+        if (!MoveTo(toLoop, toPos, Mode.Update)) return;
+        Fire(onUpdate);
+        if (!active) return;
+        if (end) Finish(Mode.Update);
     }
 
-    /// <summary>Advances by <paramref name="dt"/> seconds (root tweens; sequences drive their children directly).</summary>
-    internal void Advance(float dt)
+    /// <summary>Where the play head lands after <paramref name="dt"/> more seconds; true when that is the end.</summary>
+    private bool Step(double dt, out int toLoop, out double toPos)
     {
-        if (killed || !playing || complete) return;
-        if (!delayStarted) { delayStarted = true; delayLeft = delay; }
-        if (delayLeft > 0)
+        double d = LoopDuration;
+        int last = Infinite ? int.MaxValue - 1 : loops - 1;
+        if (d <= 0)
         {
-            delayLeft -= dt;
-            if (delayLeft > TimeEpsilon) return;
-            dt = -delayLeft;
-            delayLeft = 0;
+            toLoop = Infinite ? loop : last;
+            toPos = 0;
+            return !Infinite;
         }
-        EnsureStarted();
-        if (killed) return;
-        SetPosition(position + dt, true);
-        if (!killed && !complete) Raise(onUpdate);
+        toLoop = loop;
+        toPos = position + dt;
+        if (toPos >= d - Epsilon && toPos - d > d * 64)
+        {
+            // A huge step (a long pause of the clock or a tiny loop): skip whole loops at once.
+            int skip = (int)Math.Min(last - toLoop, Math.Floor(toPos / d) - 1);
+            toLoop += skip;
+            toPos -= skip * d;
+        }
+        while (toPos >= d - Epsilon)
+        {
+            if (toLoop >= last) { toPos = d; return true; }
+            toPos = Math.Max(0, toPos - d);
+            toLoop++;
+        }
+        return false;
     }
 
-    internal void SetPosition(float newPos, bool callbacks)
+    /// <summary>Moves the play head to a loop and place, crossing the loops between; false when a callback killed or moved the tween.</summary>
+    internal bool MoveTo(int toLoop, double toPos, Mode mode)
     {
-        float total = TotalDuration;
-        if (newPos > total - TimeEpsilon) newPos = total; // frame steps add up with rounding; a hair short is the end
-        if (duration <= 0)
+        int v = ++version;
+        double d = LoopDuration;
+        if (!WalksLoops)
         {
-            Apply(0, 0, callbacks);
-            position = total is float.PositiveInfinity ? 0 : total;
-            if (total is not float.PositiveInfinity) Finish(callbacks);
-            return;
+            int crossed = toLoop - loop;
+            loop = toLoop;
+            position = Math.Max(0, toPos);
+            if (!Render(loop, toPos, mode, v) || v != version || !active) return false;
+            if (mode == Mode.Update && onStepComplete is not null)
+            {
+                for (int i = 0; i < crossed && i < 1000; i++)
+                {
+                    Fire(onStepComplete);
+                    if (v != version || !active) return false;
+                }
+            }
+            return true;
         }
-        int from = LoopIndex(position), to = LoopIndex(newPos);
-        int crossings = 0;
-        for (int loop = from; loop < to && crossings < 1000; loop++, crossings++)
+        while (loop < toLoop)
         {
-            Apply(loop, duration, callbacks);
-            if (callbacks) Raise(onStepComplete);
-            if (killed) return;
-            if (loopType != LoopType.Yoyo) BeginLoop(loop + 1);
+            if (!Render(loop, d, mode, v) || v != version || !active) return false;
+            loop++;
+            position = 0;
+            CrossLoop(true);
+            if (mode == Mode.Update)
+            {
+                Fire(onStepComplete);
+                if (v != version || !active) return false;
+            }
         }
-        float local = Math.Max(0, newPos - to * duration);
-        Apply(to, Math.Min(local, duration), callbacks);
-        position = newPos;
-        if (newPos >= total && total is not float.PositiveInfinity) Finish(callbacks);
+        while (loop > toLoop)
+        {
+            if (!Render(loop, 0, mode, v) || v != version || !active) return false;
+            loop--;
+            position = d;
+            CrossLoop(false);
+        }
+        position = Math.Max(0, toPos);
+        return Render(loop, toPos, mode, v) && v == version && active;
     }
 
-    /// <summary>Called when a new loop begins (sequences rewind their children for a restart).</summary>
-    internal virtual void BeginLoop(int loop) { }
-
-    private void Finish(bool callbacks)
+    /// <summary>Marks the tween complete, fires the last step and the completion, and kills it when auto-kill is on.</summary>
+    internal void Finish(Mode mode)
     {
         if (complete) return;
         complete = true;
-        if (callbacks) Raise(onStepComplete);
-        Raise(onComplete);
-        _done?.TrySetResult();
-        if (autoKill && parent is null) Die(true);
+        int v = version;
+        if (mode == Mode.Update)
+        {
+            Fire(onStepComplete);
+            if (!active || v != version || !complete) return;
+        }
+        if (mode != Mode.Jump)
+        {
+            Fire(onComplete);
+            if (!active || v != version || !complete) return;
+        }
+        _task?.TrySetResult();
+        if (autoKill && parent is null) Die();
     }
 
-    internal void Die(bool callbacks)
+    /// <summary>Kills the tween without completing it (fires the kill callback only).</summary>
+    internal void Die()
     {
-        if (killed) return;
-        killed = true;
-        if (callbacks) Raise(onKill);
-        _done?.TrySetResult();
+        if (!active) return;
+        active = false;
+        playing = false;
+        Fire(onKill);
+        OnKilled();
+        _task?.TrySetResult();
     }
 
-    /// <summary>Ends without any callback (the target went away).</summary>
-    internal void DieQuietly()
+    /// <summary>Drops the tween without any callback (the world is being reset).</summary>
+    internal void Discard()
     {
-        killed = true;
-        _done?.TrySetResult();
+        if (!active) return;
+        active = false;
+        playing = false;
+        Discarded();
+        _task?.TrySetResult();
     }
 
-    internal static void Raise(Action? callback)
+    /// <summary>Called when the tween is dropped without callbacks.</summary>
+    internal virtual void Discarded() { }
+
+    /// <summary>Puts a tween nested in a sequence at <paramref name="full"/> seconds of its own timeline (negative: before its start).</summary>
+    internal void DriveNested(double full, Mode mode)
+    {
+        double d = LoopDuration;
+        bool end = full >= FullDuration - Epsilon;
+        int toLoop; double toPos;
+        if (end) { toLoop = loops - 1; toPos = d; }
+        else if (full < 0 || d <= 0) { toLoop = 0; toPos = Math.Min(0, full); }
+        else
+        {
+            toLoop = Math.Min(loops - 1, (int)Math.Floor(full / d));
+            toPos = full - toLoop * d;
+        }
+        if (!MoveTo(toLoop, toPos, mode)) return;
+        if (mode == Mode.Update)
+        {
+            Fire(onUpdate);
+            if (!active) return;
+        }
+        if (end) Finish(mode);
+        else complete = false;
+    }
+
+    internal static void Fire(Action? callback)
     {
         if (callback is null) return;
         try { callback(); }
         catch (Exception e) { Debug.LogException(e); }
     }
-}
 
-/// <summary>A tween of one value from its current value to an end value.</summary>
-public abstract class Tweener : Tween
-{
-    internal Ease ease = Ease.OutQuad;
-    internal bool relative;
-    internal bool isFrom;
-}
-
-/// <summary>A tween of a value of type T through a getter and a setter.</summary>
-public sealed class Tweener<T> : Tweener
-{
-    private readonly Func<T> _getter;
-    private readonly Action<T> _setter;
-    private readonly Func<T, T, float, T> _lerp;
-    private readonly Func<T, T, T> _add;
-    private readonly Func<T, T, T> _subtract;
-    private T _start, _end, _endSetting;
-    private bool _fromValueGiven;
-
-    internal Tweener(Func<T> getter, Action<T> setter, T end, float duration,
-        Func<T, T, float, T> lerp, Func<T, T, T> add, Func<T, T, T> subtract)
-    {
-        _getter = getter; _setter = setter; _endSetting = end; this.duration = MathF.Max(0, duration);
-        _lerp = lerp; _add = add; _subtract = subtract;
-        _start = end; _end = end;
-    }
-
-    internal override void Startup()
-    {
-        if (_fromValueGiven) return;
-        T current = Read();
-        if (isFrom)
-        {
-            _end = current;
-            _start = relative ? _add(current, _endSetting) : _endSetting;
-            Write(_start);
-        }
-        else
-        {
-            _start = current;
-            _end = relative ? _add(current, _endSetting) : _endSetting;
-        }
-    }
-
-    /// <summary>Makes the tween run from <paramref name="fromValue"/> (set now) to the value the target has now.</summary>
-    internal void SetFrom(T? fromValue, bool useGiven)
-    {
-        isFrom = true;
-        if (!useGiven) return;
-        _end = Read();
-        _start = relative ? _add(_end, fromValue!) : fromValue!;
-        _fromValueGiven = true;
-        Write(_start);
-    }
-
-    internal void StartupNow()
-    {
-        // From tweens jump to their start value at once, like the usual library.
-        if (!started && isFrom && !_fromValueGiven)
-        {
-            T current = Read();
-            _end = current;
-            _start = relative ? _add(current, _endSetting) : _endSetting;
-            _fromValueGiven = true;
-            Write(_start);
-        }
-    }
-
-    internal override void Apply(int loop, float local, bool callbacks)
-    {
-        if (TargetGone) return;
-        float t = duration <= 0 ? 1f : Mathf.Clamp01(local / duration);
-        if (loopType == LoopType.Yoyo && (loop & 1) == 1) t = 1f - t;
-        float e = Easing.Evaluate(ease, t);
-        T value = _lerp(_start, _end, e);
-        if (loopType == LoopType.Incremental && loop > 0)
-        {
-            T change = _subtract(_end, _start);
-            for (int i = 0; i < loop; i++) value = _add(value, change);
-        }
-        Write(value);
-    }
-
-    private T Read()
-    {
-        try { return _getter(); }
-        catch (Exception e) { Debug.LogException(e); return _endSetting; }
-    }
-
-    private void Write(T value)
-    {
-        if (TargetGone) return;
-        try { _setter(value); }
-        catch (Exception e) { Debug.LogException(e); }
-    }
+    internal float EaseAt(float t) => Easing.Evaluate(ease, t, overshoot, amplitude, period);
 }

@@ -1,42 +1,65 @@
 namespace Qorvi.Engine.Tweening;
 
-/// <summary>Runs every root tween once per frame. Tweens made during a frame join in the next one.</summary>
+/// <summary>
+/// Runs every free tween once per frame, after the routines and delayed calls (see <see cref="World.Frame"/>).
+/// A tween created before this frame's tick (in an update, a routine, or between frames) first advances in
+/// this tick by the whole frame's time; one created during or after the tick (in a tween callback, a late
+/// update) first advances in the next frame. Tweens advance in the order they were created.
+/// </summary>
 internal static class TweenEngine
 {
-    private static readonly List<Tween> _running = new();
-    private static readonly List<Tween> _joining = new();
+    private static readonly List<Tween> _tweens = new();
 
-    static TweenEngine() => World.OnReset(() => { _running.Clear(); _joining.Clear(); });
+    static TweenEngine() => World.OnReset(Reset);
 
-    internal static int ActiveCount => _running.Count(t => !t.killed) + _joining.Count(t => !t.killed);
+    internal static void Add(Tween tween) => _tweens.Add(tween);
 
-    internal static IEnumerable<Tween> All() => _running.Concat(_joining);
-
-    internal static void Add(Tween t) => _joining.Add(t);
-
-    /// <summary>Takes a tween out of the frame loop (it joined a sequence).</summary>
-    internal static void Detach(Tween t)
-    {
-        _joining.Remove(t);
-        _running.Remove(t);
-    }
+    /// <summary>The free tweens (not nested in a sequence) that were not killed yet, in creation order.</summary>
+    internal static List<Tween> All => _tweens;
 
     internal static void Tick()
     {
-        if (_running.Count == 0 && _joining.Count == 0) return;
+        int count = _tweens.Count;
+        if (count == 0) return;
         float scaled = Time.deltaTime, unscaled = Time.unscaledDeltaTime;
-        for (int i = 0; i < _running.Count; i++)
+        bool dead = false;
+        for (int i = 0; i < count; i++)
         {
-            var t = _running[i];
-            if (t.killed) continue;
-            if (t.TargetGone) { t.DieQuietly(); continue; }
-            t.Advance(t.ignoreTimeScale ? unscaled : scaled);
+            var t = _tweens[i];
+            if (!t.active || t.parent is not null) { dead = true; continue; }
+            try
+            {
+                // A destroyed target ends its tween quietly: no completion, no log.
+                if (t.TargetDestroyed) { t.Die(); dead = true; continue; }
+                if (!t.playing || t.complete) continue;
+                t.Advance((double)(t.ignoreTimeScale ? unscaled : scaled) * t.timeScale);
+            }
+            catch (Exception e)
+            {
+                Debug.LogException(e);
+                t.Discard();
+            }
+            if (!t.active) dead = true;
         }
-        _running.RemoveAll(t => t.killed);
-        if (_joining.Count > 0)
+        if (dead || _tweens.Count > count) Compact();
+    }
+
+    /// <summary>Drops killed and nested tweens from the list, keeping the order.</summary>
+    private static void Compact()
+    {
+        int w = 0;
+        for (int i = 0; i < _tweens.Count; i++)
         {
-            _running.AddRange(_joining.Where(t => !t.killed && t.parent is null));
-            _joining.Clear();
+            var t = _tweens[i];
+            if (t.active && t.parent is null) _tweens[w++] = t;
         }
+        _tweens.RemoveRange(w, _tweens.Count - w);
+    }
+
+    private static void Reset()
+    {
+        var all = _tweens.ToArray();
+        _tweens.Clear();
+        foreach (var t in all) t.Discard();
     }
 }

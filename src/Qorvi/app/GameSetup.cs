@@ -10,13 +10,26 @@ public static class GameSetup
     /// <summary>The scene the game starts in.</summary>
     public static string StartScene => SceneManager.IsRegistered("Lobby") ? "Lobby" : "Gallery";
 
-    /// <summary>The language pack code chosen on the command line, if any.</summary>
-    public static string? Language { get; set; }
+    /// <summary>The language chosen on the command line, if any.</summary>
+    public static QORVI.LANGUAGE? Language { get; set; }
 
+    /// <summary>Switches to the command line's language as if the child had chosen it in the settings.</summary>
+    public static void ApplyLanguage()
+    {
+        if (Language is not { } language) return;
+        LocalizationManager.Instance.Initialize();
+        LocalizationManager.Instance.ChangeLanguage(language);
+    }
+
+    /// <summary>Registers every scene and view template (again: tests may have replaced some).</summary>
     public static void RegisterAll()
     {
-        if (_registered) return;
         _registered = true;
         Gallery.GalleryScene.Register();
+        LobbyScene.Register();
+        Resources.RegisterTemplate(FrameFactory.TemplatePaths[QORVI.FRAME_UI.PAGE_LOBBY_START], Page_LobbyStart.BuildTemplate);
+        PopupTemplates.RegisterAll();
     }
+
+    public static bool IsRegistered => _registered;
 }

@@ -110,3 +110,22 @@ public class ResourcesAndLogTests : IDisposable
         Assert.Equal(3, Qorvi.Engine.Random.Range(3, 3));
     }
 }
+
+public class SystemLanguageTests
+{
+    [Theory]
+    [InlineData("ko-KR", "Korean")]
+    [InlineData("en-US", "English")]
+    [InlineData("ja-JP", "Japanese")]
+    [InlineData("ru-RU", "Russian")]
+    [InlineData("es-MX", "Spanish")]
+    [InlineData("vi-VN", "Vietnamese")]
+    [InlineData("zh-CN", "ChineseSimplified")]
+    [InlineData("zh-Hans", "ChineseSimplified")]
+    [InlineData("zh-TW", "ChineseTraditional")]
+    [InlineData("zh-Hant-HK", "ChineseTraditional")]
+    [InlineData("fr-FR", "French")]
+    [InlineData("", "English")]
+    public void Cultures_map_to_engine_language_names(string culture, string expected) =>
+        Assert.Equal(expected, Qorvi.Engine.Application.LanguageNameOf(new System.Globalization.CultureInfo(culture)));
+}

@@ -41,18 +41,20 @@ public class AutomaticRebuildTests
         Assert.Equal((0f, 0f, 300f, 90f), Box(content));
         Assert.Equal((10f, 10f, 280f, 25f), Box(row1));
         Assert.Equal((10f, 40f, 280f, 40f), Box(row2));
-        Assert.Equal((0f, 0f, 30f, 20f), Box(row1.GetChild(0) as RectTransform ?? throw new InvalidOperationException()));
+        Assert.Equal((0f, 0f, 30f, 20f), Box((RectTransform)row1.GetChild(0)));
         Assert.Equal((32f, 0f, 30f, 25f), Box((RectTransform)row1.GetChild(1)));
 
-        // A new row and a taller cell: the next frame lays everything out again, nobody asks for it.
-        var row3 = Row(content, "Row3", 30);
+        // A copy of a row and a taller cell: the next frame lays everything out again, nobody asks for it.
+        var row3 = EngineObject.Instantiate(row2.sceneObject, content).rectTransform!;
         row1.GetChild(1).GetComponent<LayoutElement>()!.preferredHeight = 35;
         host.Frame();
 
-        Assert.Equal((0f, 0f, 300f, 135f), Box(content));
+        // 10 + 35 + 5 + 40 + 5 + 40 + 10
+        Assert.Equal((0f, 0f, 300f, 145f), Box(content));
         Assert.Equal((10f, 50f, 280f, 40f), Box(row2));
-        Assert.Equal((10f, 95f, 280f, 30f), Box(row3));
-        Assert.Equal(135f, LayoutUtility.GetPreferredHeight(content));
+        Assert.Equal((10f, 95f, 280f, 40f), Box(row3));
+        Assert.Equal((0f, 0f, 30f, 40f), Box((RectTransform)row3.GetChild(0)));
+        Assert.Equal(145f, LayoutUtility.GetPreferredHeight(content));
     }
 
     // A row of three children 50, 60 and 70 wide (sizes not controlled), spacing 10: lefts 0, 60, 130.

@@ -20,6 +20,9 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
     private bool _childControlWidth = true, _childControlHeight = true;
     private bool _childScaleWidth, _childScaleHeight;
     private bool _reverseArrangement;
+    // The children's sizes along one axis as the input pass found them, for the layout pass that follows.
+    [NoClone] private float[] _childMin = Array.Empty<float>(), _childPreferred = Array.Empty<float>(), _childFlexible = Array.Empty<float>();
+    [NoClone] private int _sizesAxis = -1;
 
     /// <summary>Space between neighbouring children along the line.</summary>
     public float spacing { get => _spacing; set => SetProperty(ref _spacing, value); }
@@ -45,10 +48,16 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         float totalMin = combinedPadding, totalPreferred = combinedPadding, totalFlexible = 0;
         bool alongOtherAxis = isVertical ^ (axis == 1);
         var children = rectChildren;
+        if (_childMin.Length < children.Count)
+        {
+            int capacity = Math.Max(children.Count, _childMin.Length * 2);
+            _childMin = new float[capacity]; _childPreferred = new float[capacity]; _childFlexible = new float[capacity];
+        }
         for (int i = 0; i < children.Count; i++)
         {
             var child = children[i];
             GetChildSizes(child, axis, controlSize, forceExpand, out float min, out float preferred, out float flexible);
+            _childMin[i] = min; _childPreferred[i] = preferred; _childFlexible[i] = flexible;
             if (useScale)
             {
                 float scale = child.localScaleValue[axis];
@@ -74,6 +83,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         }
         totalPreferred = MathF.Max(totalMin, totalPreferred);
         SetLayoutInputForAxis(totalMin, totalPreferred, totalFlexible, axis);
+        _sizesAxis = axis;
     }
 
     /// <summary>Sizes and places the children along <paramref name="axis"/> within the group's current rectangle.</summary>
@@ -88,14 +98,18 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         bool alongOtherAxis = isVertical ^ (axis == 1);
         var children = rectChildren;
         int count = children.Count;
+        // Nothing a child reports along this axis changes between its input pass and this one.
+        bool cached = _sizesAxis == axis && _childMin.Length >= count;
+        _sizesAxis = -1;
 
         if (alongOtherAxis)
         {
             float innerSize = size - (axis == 0 ? padding.horizontal : padding.vertical);
             for (int n = 0; n < count; n++)
             {
-                var child = children[_reverseArrangement ? count - 1 - n : n];
-                GetChildSizes(child, axis, controlSize, forceExpand, out float min, out float preferred, out float flexible);
+                int index = _reverseArrangement ? count - 1 - n : n;
+                var child = children[index];
+                ChildSizes(index, child, axis, controlSize, forceExpand, cached, out float min, out float preferred, out float flexible);
                 float scale = useScale ? child.localScaleValue[axis] : 1f;
                 float requiredSpace = Mathf.Clamp(innerSize, min, flexible > 0 ? size : preferred);
                 float startOffset = GetStartOffset(axis, requiredSpace * scale, size);
@@ -123,8 +137,9 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 
         for (int n = 0; n < count; n++)
         {
-            var child = children[_reverseArrangement ? count - 1 - n : n];
-            GetChildSizes(child, axis, controlSize, forceExpand, out float min, out float preferred, out float flexible);
+            int index = _reverseArrangement ? count - 1 - n : n;
+            var child = children[index];
+            ChildSizes(index, child, axis, controlSize, forceExpand, cached, out float min, out float preferred, out float flexible);
             float scale = useScale ? child.localScaleValue[axis] : 1f;
             float childSize = Mathf.Lerp(min, preferred, minToPreferred) + flexible * flexibleMultiplier;
             if (controlSize) SetChildAlongAxisWithScale(child, axis, pos, childSize, scale);
@@ -135,6 +150,13 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
             }
             pos += childSize * scale + _spacing;
         }
+    }
+
+    private void ChildSizes(int index, RectTransform child, int axis, bool controlSize, bool forceExpand, bool cached,
+        out float min, out float preferred, out float flexible)
+    {
+        if (!cached) { GetChildSizes(child, axis, controlSize, forceExpand, out min, out preferred, out flexible); return; }
+        min = _childMin[index]; preferred = _childPreferred[index]; flexible = _childFlexible[index];
     }
 
     private static void GetChildSizes(RectTransform child, int axis, bool controlSize, bool forceExpand,

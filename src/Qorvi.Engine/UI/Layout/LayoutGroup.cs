@@ -11,7 +11,8 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement, ILayoutGroup
 {
     private RectOffset _padding = new();
     private TextAnchor _childAlignment = TextAnchor.UpperLeft;
-    [NoClone] private readonly List<RectTransform> _rectChildren = new();
+    [NoClone] private List<RectTransform> _rectChildren = new();
+    [NoClone] private List<RectTransform> _previousChildren = new();
     [NoClone] private Vector2 _totalMinSize = Vector2.zero, _totalPreferredSize = Vector2.zero, _totalFlexibleSize = Vector2.zero;
 
     /// <summary>Room kept free inside each edge. Assign a new offset (or call <see cref="SetDirty"/>) to lay out again.</summary>
@@ -34,16 +35,20 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement, ILayoutGroup
     /// <summary>Collects the children to lay out; subclasses add up their horizontal sizes after calling this.</summary>
     public virtual void CalculateLayoutInputHorizontal()
     {
+        (_previousChildren, _rectChildren) = (_rectChildren, _previousChildren);
         _rectChildren.Clear();
-        if (rectTransform is not { } rt) return;
+        if (rectTransform is not { } rt) { _previousChildren.Clear(); return; }
         var children = rt.children;
         for (int i = 0; i < children.Count; i++)
         {
             if (children[i] is not RectTransform child || !child.sceneObject.activeInHierarchy) continue;
             if (IgnoresLayout(child)) continue;
+            int n = _rectChildren.Count;
             _rectChildren.Add(child);
-            LayoutRebuilder.Watch(child);
+            // The group watches its children's sizes; one already in place was watched before.
+            if (n >= _previousChildren.Count || !ReferenceEquals(_previousChildren[n], child)) LayoutRebuilder.Watch(child);
         }
+        _previousChildren.Clear();
     }
 
     /// <summary>A child is left out when it has layout ignorers and every one of them ignores layout.</summary>

@@ -19,7 +19,7 @@ public static class LayoutRebuilder
         public readonly RectTransform rect;
         public Vector2 size;
         public bool queued;
-        public WatchedRect(RectTransform rect) { this.rect = rect; size = rect.rect.size; }
+        public WatchedRect(RectTransform rect) { this.rect = rect; size = SizeOf(rect); }
     }
 
     private const int MaxPassesPerCall = 8;
@@ -141,7 +141,7 @@ public static class LayoutRebuilder
             w.queued = false;
             var rt = w.rect;
             if (rt.isDestroyed) continue;
-            var size = rt.rect.size;
+            var size = SizeOf(rt);
             if (size == w.size) continue;
             w.size = size;
             if (afterPass && (_laidOut.Contains(rt) || (rt.parentRef is RectTransform p && _laidOut.Contains(p)))) continue;
@@ -238,6 +238,13 @@ public static class LayoutRebuilder
         for (int i = 0; i < components.Count; i++)
             if (components[i] is T && components[i].isActiveAndEnabled) return true;
         return false;
+    }
+
+    /// <summary>The size of <paramref name="rt"/>; a rectangle anchored to a point (as laid-out children are) is its size delta, no need to ask the parents.</summary>
+    internal static Vector2 SizeOf(RectTransform rt)
+    {
+        var min = rt.anchorMinValue; var max = rt.anchorMaxValue;
+        return min.x == max.x && min.y == max.y ? rt.sizeDeltaValue : rt.rect.size;
     }
 
     private static int Depth(Transform t)

@@ -1,0 +1,25 @@
+using Qorvi.Engine;
+using QORVI;
+
+/// <summary>Placed in the "Lobby" scene: when it is created it initialises the services in their fixed order.</summary>
+public sealed class SingletonManager : Behaviour
+{
+    protected override void Awake()
+    {
+        ResourceManager.Instance.Initialize();
+        UIManager.Instance.Initialize();
+        CloudManager.Instance.Initialize();
+        DataManager.Instance.Initialize();
+        SFXManager.Instance.Initialize();
+        LocalizationManager.Instance.Initialize();
+    }
+}
+
+/// <summary>Placed in the "Lobby" scene: opens the lobby start page once per process.</summary>
+public sealed class AppLobby : Behaviour
+{
+    protected override void Start()
+    {
+        if (DataManager.Instance.IsFirstOpen) UIManager.Instance.OpenPage(FRAME_UI.PAGE_LOBBY_START, System.Array.Empty<object>());
+    }
+}

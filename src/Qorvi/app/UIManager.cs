@@ -1,0 +1,366 @@
+using Qorvi.Engine;
+using QORVI;
+
+/// <summary>
+/// The one navigation service: places every frame on the main canvas, keeps the current page, the
+/// pages hidden under it and the popups over it, shows toasts, pools reusable frames and plays the
+/// frames' open and close animations. It also serves the older view API and watches the back key.
+/// </summary>
+public sealed class UIManager : SingletonMono<UIManager>
+{
+    public UIMainView? CurrentMainView;
+    public UIPopupView? CurrentPopupView;
+
+    private Transform? _cacheMainCanvasTransform;
+    private Transform? _cachePopupCanvasTransform;
+    private readonly Dictionary<FRAME_UI, SceneObject?> _viewUITemplatePool = new();
+    private readonly Stack<UIMainView> _mainViewStack = new();
+
+    private IFrameFactory? frameFactory;
+    private readonly Dictionary<FRAME_UI, Frame> framePool = new();
+    private readonly Stack<Frame> pageStack = new();
+    private readonly Stack<Frame> popupStack = new();
+    private Frame? currentPage;
+
+    // ---- read-only views for screens and tests
+    public Frame? CurrentPage => currentPage;
+    public IReadOnlyCollection<Frame> PageStack => pageStack;
+    public IReadOnlyCollection<Frame> PopupStack => popupStack;
+    public IReadOnlyDictionary<FRAME_UI, Frame> FramePool => framePool;
+    public int MainViewStackCount => _mainViewStack.Count;
+
+    public void Initialize()
+    {
+        if (isAlreadyInitialized) return;
+        isAlreadyInitialized = true;
+        SetDragThreshold();
+        frameFactory = new FrameFactory();
+        var main = SceneObject.Find("MainCanvas");
+        var popup = SceneObject.Find("PopupCanvas");
+        if (main is not null) DontDestroyOnLoad(main);
+        if (popup is not null) DontDestroyOnLoad(popup);
+    }
+
+    public Transform? MainCanvasTransform
+    {
+        get
+        {
+            if (_cacheMainCanvasTransform == null)
+            {
+                _cacheMainCanvasTransform = SceneObject.Find("MainCanvas")?.transform;
+                if (_cacheMainCanvasTransform == null) Debug.LogError("Not Found MainCanvas");
+            }
+            return _cacheMainCanvasTransform;
+        }
+    }
+
+    public Transform? PopupCanvasTransform
+    {
+        get
+        {
+            if (_cachePopupCanvasTransform == null)
+            {
+                _cachePopupCanvasTransform = SceneObject.Find("PopupCanvas")?.transform;
+                if (_cachePopupCanvasTransform == null) Debug.LogError("Not Found PopupCanvas");
+            }
+            return _cachePopupCanvasTransform;
+        }
+    }
+
+    /// <summary>The drag threshold becomes the pixels in half a centimetre of this screen.</summary>
+    public static void SetDragThreshold() => EventSystem.pixelDragThreshold = (int)(Screen.dpi * 0.5f / 2.54f);
+
+    // ---------------------------------------------------------------- frame API
+
+    private Frame? LoadFrame(FRAME_UI key)
+    {
+        if (framePool.TryGetValue(key, out var pooled) && pooled != null)
+        {
+            pooled.sceneObject.SetActive(true);
+            return pooled;
+        }
+        var frame = frameFactory?.CreateFrame(key, MainCanvasTransform);
+        if (frame == null) return null;
+        InitializeFrame(frame);
+        if (frame.isReuse) framePool[key] = frame;
+        return frame;
+    }
+
+    /// <summary>Runs the initialisation contract on a frame: controller and model wired, frame, controller and model initialised.</summary>
+    public void InitializeFrame(Frame frame)
+    {
+        var model = frame.GetComponent<Model>();
+        var controller = frame.GetComponent<Controller>();
+        if (controller == null || frame == null)
+        {
+            Debug.LogError("Frame 또는 Controller가 없습니다.");
+            return;
+        }
+        controller.Frame = frame;
+        controller.Model = model;
+        frame.Initialize();
+        controller.Initialize();
+        controller.SetCommonActions();
+        model?.Initialize();
+    }
+
+    public void OpenPage(FRAME_UI key, object[] objects)
+    {
+        var page = LoadFrame(key);
+        if (page == null) return;
+        if (page.isAnimation && page.PlayOpenAnimation() is { } open)
+        {
+            var seq = Tweens.Sequence();
+            seq.Append(open);
+            seq.OnComplete(() => ShowPage(page, objects));
+            return;
+        }
+        ShowPage(page, objects);
+    }
+
+    private void ShowPage(Frame page, object[] objects)
+    {
+        if (currentPage != null)
+        {
+            currentPage.OnClose?.Invoke();
+            currentPage.sceneObject.SetActive(false);
+            pageStack.Push(currentPage);
+        }
+        CloseAllPopups();
+        page.OnOpen?.Invoke(objects);
+        currentPage = page;
+    }
+
+    public void OpenPopup(FRAME_UI key, object[] objects)
+    {
+        var popup = LoadFrame(key);
+        if (popup == null) return;
+        popupStack.Push(popup);
+        if (popup.isAnimation) popup.PlayOpenAnimation();
+        popup.OnOpen?.Invoke(objects);
+    }
+
+    public void OpenToast(object[] objects)
+    {
+        var toast = LoadFrame(FRAME_UI.POPUP_TOAST);
+        if (toast == null) return;
+        toast.PlayOpenAnimation();
+        toast.OnOpen?.Invoke(objects);
+    }
+
+    /// <summary>Closes the front-most frame (the top popup, else the current page); the frame then in front refreshes when asked.</summary>
+    public void CloseFrame(bool isRefreshPrevious)
+    {
+        if (popupStack.Count > 0) ClosePopup(isRefreshPrevious);
+        else ClosePage(isRefreshPrevious);
+    }
+
+    private void ClosePage(bool isRefreshPrevious)
+    {
+        if (pageStack.Count == 0)
+        {
+            Debug.Log("정말로 종료하시겠습니까?");
+            return;
+        }
+        var previous = pageStack.Pop();
+        previous.sceneObject.SetActive(true);
+        var closing = currentPage;
+        void Finish()
+        {
+            if (closing != null)
+            {
+                closing.OnClose?.Invoke();
+                ReuseOrDestroyView(closing);
+            }
+            currentPage = previous;
+            if (isRefreshPrevious) previous.OnRefresh?.Invoke();
+        }
+        if (closing != null && closing.isAnimation && closing.PlayCloseAnimation() is { } close)
+        {
+            var seq = Tweens.Sequence();
+            seq.Append(close);
+            seq.OnComplete(Finish);
+            return;
+        }
+        Finish();
+    }
+
+    private void ClosePopup(bool isRefreshPrevious)
+    {
+        var popup = popupStack.Pop();
+        void Finish()
+        {
+            popup.OnClose?.Invoke();
+            ReuseOrDestroyView(popup);
+        }
+        if (popup.isAnimation && popup.PlayCloseAnimation() is { } close)
+        {
+            var seq = Tweens.Sequence();
+            seq.Append(close);
+            seq.OnComplete(Finish);
+        }
+        else Finish();
+        if (isRefreshPrevious)
+        {
+            if (popupStack.Count > 0) popupStack.Peek().OnRefresh?.Invoke();
+            else currentPage?.OnRefresh?.Invoke();
+        }
+    }
+
+    /// <summary>Closes every open popup at once, front-most first, without animation or refresh.</summary>
+    public void CloseAllPopups()
+    {
+        int count = popupStack.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var popup = popupStack.Pop();
+            popup.OnClose?.Invoke();
+            ReuseOrDestroyView(popup);
+        }
+        popupStack.Clear();
+    }
+
+    /// <summary>Closes every page and popup without animation and without their close callbacks.</summary>
+    public void CloseAllFrames()
+    {
+        while (pageStack.Count > 0) ReuseOrDestroyView(pageStack.Pop());
+        while (popupStack.Count > 0) ReuseOrDestroyView(popupStack.Pop());
+        if (currentPage != null) ReuseOrDestroyView(currentPage);
+        currentPage = null;
+    }
+
+    private static void ReuseOrDestroyView(Frame frame)
+    {
+        if (frame == null) return;
+        if (frame.isReuse) frame.sceneObject.SetActive(false);
+        else Destroy(frame.sceneObject);
+    }
+
+    // ---------------------------------------------------------------- older view API
+
+    public UIMainView? OpenMainView(FRAME_UI key)
+    {
+        if (CurrentMainView != null) PushMainView();
+        var view = CreateMainViewFromKey(key);
+        if (view == null) return null;
+        view.transform.SetAsLastSibling();
+        view.sceneObject.SetActive(true);
+        view.OnOpen();
+        CurrentMainView = view;
+        return view;
+    }
+
+    public UIMainView? CreateMainViewFromKey(FRAME_UI key)
+    {
+        var template = GetViewUITemplate(key);
+        if (template == null) return null;
+        var obj = Instantiate(template, MainCanvasTransform);
+        obj.name = obj.name.Replace("(Clone)", "");
+        var view = obj.GetComponent<UIMainView>();
+        if (view == null) Debug.LogError("Not Found UIMainView");
+        return view;
+    }
+
+    public SceneObject? GetViewUITemplate(FRAME_UI key)
+    {
+        if (_viewUITemplatePool.TryGetValue(key, out var cached)) return cached;
+        var template = ResourceManager.Instance.Load<SceneObject>(ResourcesPath.GetViewUIPath(key), QORVI.Enum.RESOURCE_LOAD.RESOURCES);
+        _viewUITemplatePool[key] = template;
+        return template;
+    }
+
+    public void PushMainView()
+    {
+        if (CurrentMainView == null) return;
+        CurrentMainView.sceneObject.SetActive(false);
+        _mainViewStack.Push(CurrentMainView);
+    }
+
+    public void CloseCurrentMainView()
+    {
+        CurrentMainView?.OnClose();
+        DestroyCurrentMainView();
+        OpenPreviousMainView();
+    }
+
+    public void DestroyCurrentMainView()
+    {
+        if (CurrentMainView != null)
+        {
+            if (CurrentMainView.isAnimation) Destroy(CurrentMainView.sceneObject, 5f);
+            else Destroy(CurrentMainView.sceneObject);
+        }
+        CurrentMainView = null;
+    }
+
+    public void OpenPreviousMainView()
+    {
+        if (_mainViewStack.Count == 0) return;
+        var view = PopMainView();
+        CurrentMainView = view;
+        view.sceneObject.SetActive(true);
+        view.OnOpen();
+    }
+
+    public UIMainView PopMainView() => _mainViewStack.Pop();
+
+    public void DismissMainView(UIMainView mainView)
+    {
+        mainView.OnClose();
+        if (mainView.isAnimation) Destroy(mainView.sceneObject, 5f); else Destroy(mainView.sceneObject);
+        CurrentMainView = null;
+    }
+
+    public UIPopupView? OpenPopupView(FRAME_UI key)
+    {
+        var view = CreatePopupViewFromKey(key);
+        if (view == null) return null;
+        view.transform.SetAsLastSibling();
+        view.sceneObject.SetActive(true);
+        view.OnOpen();
+        CurrentPopupView = view;
+        return view;
+    }
+
+    public UIPopupView? OpenPopupView(FRAME_UI key, ScreenOrientation screenOrientation)
+    {
+        if (screenOrientation == ScreenOrientation.Portrait && PopupCanvasTransform?.sceneObject.GetComponent<CanvasScaler>() is { } scaler)
+            scaler.matchWidthOrHeight = Const.PORTRAIT_MATCH_WIDTH_OR_HEIGHT;
+        return OpenPopupView(key);
+    }
+
+    public UIPopupView? CreatePopupViewFromKey(FRAME_UI key)
+    {
+        var template = GetViewUITemplate(key);
+        if (template == null) return null;
+        var obj = Instantiate(template, PopupCanvasTransform);
+        obj.name = obj.name.Replace("(Clone)", "");
+        var view = obj.GetComponent<UIPopupView>();
+        if (view == null) Debug.LogError("Not Found UIPopupView : " + key);
+        return view;
+    }
+
+    public void ClearAllViews()
+    {
+        if (MainCanvasTransform is { } main) foreach (var child in main.Children()) Destroy(child.sceneObject);
+        if (PopupCanvasTransform is { } popup) foreach (var child in popup.Children()) Destroy(child.sceneObject);
+        CurrentMainView = null;
+        CurrentPopupView = null;
+        _mainViewStack.Clear();
+    }
+
+    // ---------------------------------------------------------------- back key
+
+    protected override void Update()
+    {
+        if (Input.GetKeyUp(KeyCode.Escape)) OnBackKey();
+    }
+
+    private void OnBackKey()
+    {
+        var scene = ResourceManager.Instance.CurrentSceneName;
+        if (scene is "Patch" or "CodingGame_Hamburger" or "CodingGame_AlgorithmTravel" || scene != "Lobby") return;
+        if (_mainViewStack.Count == 0 || CurrentPopupView != null) return;
+        CloseCurrentMainView();
+    }
+}
