@@ -56,8 +56,7 @@ internal static class FrameBench
 
     /// <summary>
     /// Changes one text a frame, a different row each time, between its label and a longer one, so
-    /// its preferred width changes and its row's cells move. Texts do not mark their layout for a
-    /// rebuild themselves yet, so this does it as a layout element would.
+    /// its preferred width changes and the text marks its layout for a rebuild (its row's cells move).
     /// </summary>
     private static Action<int> ChangeOneText(BenchCanvas canvas) => frame =>
     {
@@ -66,7 +65,6 @@ internal static class FrameBench
         var text = canvas.Texts[row * (BenchCanvas.Columns / BenchCanvas.TextEvery) + slot];
         int n = row * BenchCanvas.Columns + slot * BenchCanvas.TextEvery;
         text.text = frame / BenchCanvas.Rows % 2 == 0 ? BenchCanvas.Label(n) + " +" + frame % 100 : BenchCanvas.Label(n);
-        LayoutRebuilder.MarkLayoutForRebuild(text.rectTransform);
     };
 
     private static Vector2 PointerAt(int frame, HeadlessHost host)
