@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 using ETexture = Qorvi.Engine.Texture2D;
@@ -116,7 +117,20 @@ internal sealed class TextureCache : IDisposable
     private void Premultiply(ETexture t)
     {
         if (_scratch.Length < t.pixels.Length) _scratch = new byte[t.pixels.Length];
-        Premultiply(t.pixels, _scratch);
+        if (IsGlyphPage(t)) PremultiplyWhite(t.pixels, _scratch);
+        else Premultiply(t.pixels, _scratch);
+    }
+
+    /// <summary>Glyph pages are white with the coverage in alpha, so premultiplied every channel is the alpha.</summary>
+    private static void PremultiplyWhite(ReadOnlySpan<byte> src, Span<byte> dst)
+    {
+        var from = MemoryMarshal.Cast<byte, uint>(src[..(src.Length & ~3)]);
+        var to = MemoryMarshal.Cast<byte, uint>(dst);
+        for (int i = 0; i < from.Length; i++)
+        {
+            uint a = BitConverter.IsLittleEndian ? from[i] >> 24 : from[i] & 0xFF;
+            to[i] = a * 0x01010101u;
+        }
     }
 
     /// <summary>RGBA with straight colours to premultiplied ones (<paramref name="dst"/> may be <paramref name="src"/>).</summary>
