@@ -17,6 +17,11 @@ public sealed class AdCard : Behaviour
     private static readonly Color32 Coral = new(255, 109, 111, 255);
     private static readonly Color32 CoralDark = new(245, 88, 85, 255);
 
+    private const float WindowWidth = 1120f;
+    private const float Margin = 48f;
+
+    private RectTransform? _window;
+    private Text? _title, _message;
     private Button? _closeButton;
     private Text? _countdown;
     private SceneObject? _cross;
@@ -64,7 +69,7 @@ public sealed class AdCard : Behaviour
         bg.gradientBottom = new Color32(255, 246, 222, 255);
 
         var window = SceneObject.CreateUI("Window", root.transform);
-        Place(window, new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(1120, 700));
+        Place(window, new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(WindowWidth, 700));
         var face = window.AddComponent<Shape>();
         face.color = Color.white;
         face.cornerRadius = 24;
@@ -81,10 +86,21 @@ public sealed class AdCard : Behaviour
         Place(messageText.sceneObject, new Vector2(0.5f, 0.5f), new Vector2(0, -140), new Vector2(920, 190));
 
         var brand = AddText(window.transform, "Text_Brand", "QORVI", 44, FontStyle.Bold, Coral);
-        Place(brand.sceneObject, new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(400, 60));
+        Place(brand.sceneObject, new Vector2(0.5f, 0f), new Vector2(0, 64), new Vector2(400, 90));
+
+        titleText.resizeTextForBestFit = true;
+        titleText.resizeTextMinSize = 40;
+        titleText.resizeTextMaxSize = 64;
+        messageText.resizeTextForBestFit = true;
+        messageText.resizeTextMinSize = 26;
+        messageText.resizeTextMaxSize = 34;
 
         var card = root.AddComponent<AdCard>();
         card._onClosed = onClosed;
+        card._window = window.rectTransform;
+        card._title = titleText;
+        card._message = messageText;
+        card.FitWidth();
         card.BuildCloseButton(root.transform);
         return card;
     }
@@ -162,6 +178,19 @@ public sealed class AdCard : Behaviour
     }
 
     private string Countdown() => Mathf.CeilToInt(CloseDelay - _elapsed).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>Keeps the window inside narrow (tall) windows, with the page margins.</summary>
+    private void FitWidth()
+    {
+        if (_window == null || rectTransform is not { } rt) return;
+        float width = MathF.Min(WindowWidth, rt.rect.width - 2 * Margin);
+        if (width <= 0 || MathF.Abs(_window.sizeDelta.x - width) < 0.5f) return;
+        _window.sizeDelta = new Vector2(width, _window.sizeDelta.y);
+        foreach (var text in new[] { _title, _message })
+            if (text != null && text.rectTransform is { } trt) trt.sizeDelta = new Vector2(width - 120, trt.sizeDelta.y);
+    }
+
+    protected override void LateUpdate() => FitWidth();
 
     protected override void Update()
     {
