@@ -69,7 +69,7 @@ public sealed class PressFeedback : Behaviour, IPointerDownHandler, IPointerUpHa
     {
         if (eventData.button != PointerEventData.InputButton.Left || !Interactable()) return;
         _down = true;
-        if (playsSound) UIStyle.PlayButtonSound();
+        if (playsSound && GetComponent<SimpleButton>() is null) UIStyle.PlayButtonSound(); // a simple button plays its own sound
         Animate(1f, PressSeconds, scalePop ? PressedScale : 1f, swell: 0f);
     }
 
