@@ -11,7 +11,7 @@ namespace Qorvi.Bench;
 /// </summary>
 internal static class FrameBench
 {
-    private const int WarmupFrames = 400;
+    private const int WarmupFrames = 1000;
     private const int MeasuredFrames = 1200;
     private const int RebuildRuns = 300;
 
@@ -85,7 +85,7 @@ internal static class FrameBench
         }
 
         for (int i = 0; i < WarmupFrames; i++) One();
-        Thread.Sleep(200); // lets the tiered compiler finish its background work
+        Thread.Sleep(500); // lets the tiered compiler finish its background work
         for (int i = 0; i < 50; i++) One();
         GC.Collect();
         GC.WaitForPendingFinalizers();
