@@ -48,8 +48,9 @@ public sealed class DesktopHost : IDisposable, Automation.IScriptHost
 
     /// <summary>
     /// Asks for a multisampled (4×) frame buffer. Off by default: the painter smooths every shape
-    /// and letter itself, so multisampling only softens the edges of plain and turned pictures, and on
-    /// a software renderer it costs about as much as drawing the frame. Set before the window opens.
+    /// and letter itself, so multisampling only softens the edges of plain and turned pictures,
+    /// and on a software renderer it costs about as much as drawing the frame. Set before the
+    /// window opens.
     /// </summary>
     public bool Multisampling { get; set; }
 
