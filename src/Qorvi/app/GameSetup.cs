@@ -27,7 +27,7 @@ public static class GameSetup
         _registered = true;
         Gallery.GalleryScene.Register();
         LobbyScene.Register();
-        Resources.RegisterTemplate(FrameFactory.TemplatePaths[QORVI.FRAME_UI.PAGE_LOBBY_START], Page_LobbyStart.BuildTemplate);
+        LobbyTemplates.Register();
     }
 
     public static bool IsRegistered => _registered;
