@@ -27,6 +27,7 @@ public static class GameSetup
         _registered = true;
         Gallery.GalleryScene.Register();
         LobbyScene.Register();
+        PopupTemplates.RegisterAll();
         LobbyTemplates.Register();
     }
 

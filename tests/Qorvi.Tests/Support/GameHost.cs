@@ -8,7 +8,13 @@ namespace Qorvi.Tests.Support;
 /// </summary>
 public sealed class GameHost : IDisposable
 {
-    public GameHost(int width = 1280, int height = 720, float dpi = 96f, string? systemLanguage = "English", bool loadLobby = true)
+    /// <param name="closeStartPopups">
+    /// The first lobby opening of a process shows the notice popup by itself; unless this is false
+    /// the host waits until the lobby page is current and closes that popup, so tests start on a
+    /// bare lobby page.
+    /// </param>
+    public GameHost(int width = 1280, int height = 720, float dpi = 96f, string? systemLanguage = "English", bool loadLobby = true,
+        bool closeStartPopups = true)
     {
         DataDir = Path.Combine(Path.GetTempPath(), "qorvi-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
@@ -22,7 +28,15 @@ public sealed class GameHost : IDisposable
         {
             Host.LoadScene("Lobby");
             Host.Frame();
+            if (closeStartPopups) SettleStart(Host);
         }
+    }
+
+    private static void SettleStart(HeadlessHost host)
+    {
+        host.RunUntil(() => UIManager.Instance.CurrentPage != null, 2f);
+        UIManager.Instance.CloseAllPopups();
+        host.Frame();
     }
 
     public HeadlessHost Host { get; }
@@ -49,6 +63,7 @@ public sealed class GameHost : IDisposable
         GameSetup.RegisterAll();
         host.LoadScene("Lobby");
         host.Frame();
+        SettleStart(host);
     }
 
     public void Dispose()

@@ -313,8 +313,13 @@ public sealed class DrawList
     /// colours multiplied by <paramref name="opacity"/> and clipped to <paramref name="clipRect"/>
     /// (the renderer uses this to place a graphic's saved output).
     /// </summary>
-    public void AppendPlaced(DrawList local, in DrawTransform placement, float opacity, Rect? clipRect)
+    public void AppendPlaced(DrawList local, in DrawTransform placement, float opacity, Rect? clipRect) =>
+        AppendPlaced(local, placement, opacity, clipRect, Color.white);
+
+    /// <summary>As above, with every colour also multiplied by <paramref name="tint"/> (a widget's state tint).</summary>
+    public void AppendPlaced(DrawList local, in DrawTransform placement, float opacity, Rect? clipRect, Color tint)
     {
+        bool tinted = tint != Color.white;
         int n = local._count;
         if (n == 0) return;
         EnsureCommands(_count + n);
@@ -324,6 +329,7 @@ public sealed class DrawList
             ref var d = ref _commands[_count++];
             d = src[i];
             d.transform = d.transform.IsIdentity ? placement : Compose(placement, d.transform);
+            if (tinted) { d.color *= tint; d.color2 *= tint; }
             d.color.a *= opacity;
             d.color2.a *= opacity;
             if (clipRect is { } cr) d.clip = d.clip is { } own ? Rect.Intersect(own, cr) : cr;

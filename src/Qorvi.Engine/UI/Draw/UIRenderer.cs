@@ -2,8 +2,8 @@ namespace Qorvi.Engine;
 
 /// <summary>
 /// Turns the UI into the frame's draw list: every active graphic in draw order (see
-/// <see cref="UIWalk"/>), placed by its rectangle transform, faded by its canvas groups and clipped
-/// by its masks. A graphic's own drawing (<see cref="Graphic.PopulateDraw"/>) is recorded once and
+/// <see cref="UIWalk"/>), placed by its rectangle transform, tinted by its state tint
+/// (<see cref="Graphic.transitionTint"/>), faded by its canvas groups and clipped by its masks. A graphic's own drawing (<see cref="Graphic.PopulateDraw"/>) is recorded once and
 /// reused until the graphic is marked dirty, its rectangle changes size or its canvas rescales, so
 /// moving, turning and fading UI costs no new recording.
 /// </summary>
@@ -52,7 +52,7 @@ public static class UIRenderer
                 cache.scale = scale;
                 recorded++;
             }
-            list.AppendPlaced(cache.local, DrawTransform.Of(rt), ctx.alpha, ctx.clip);
+            list.AppendPlaced(cache.local, DrawTransform.Of(rt), ctx.alpha, ctx.clip, g.transitionTint);
         }
         _walk.Clear();
         list.ReleaseUnused();

@@ -33,23 +33,30 @@ public class Text : Graphic, ILayoutElement
 
     public Text() { color = DefaultColor; }
 
-    public string text { get => _text; set { var v = value ?? ""; if (!string.Equals(_text, v, StringComparison.Ordinal)) { _text = v; SetDirty(); } } }
+    public string text { get => _text; set { var v = value ?? ""; if (!string.Equals(_text, v, StringComparison.Ordinal)) { _text = v; SetLayoutDirty(); } } }
     /// <summary>The font family; null uses <see cref="Font.Default"/>.</summary>
-    public Font? font { get => _font; set { if (!ReferenceEquals(_font, value)) { _font = value; SetDirty(); } } }
+    public Font? font { get => _font; set { if (!ReferenceEquals(_font, value)) { _font = value; SetLayoutDirty(); } } }
     /// <summary>The em size in UI units.</summary>
-    public int fontSize { get => _fontSize; set { var v = Math.Max(0, value); if (_fontSize != v) { _fontSize = v; SetDirty(); } } }
-    public FontStyle fontStyle { get => _fontStyle; set { if (_fontStyle != value) { _fontStyle = value; SetDirty(); } } }
+    public int fontSize { get => _fontSize; set { var v = Math.Max(0, value); if (_fontSize != v) { _fontSize = v; SetLayoutDirty(); } } }
+    public FontStyle fontStyle { get => _fontStyle; set { if (_fontStyle != value) { _fontStyle = value; SetLayoutDirty(); } } }
     public TextAnchor alignment { get => _alignment; set { if (_alignment != value) { _alignment = value; SetDirty(); } } }
-    public HorizontalWrapMode horizontalOverflow { get => _horizontalOverflow; set { if (_horizontalOverflow != value) { _horizontalOverflow = value; SetDirty(); } } }
+    public HorizontalWrapMode horizontalOverflow { get => _horizontalOverflow; set { if (_horizontalOverflow != value) { _horizontalOverflow = value; SetLayoutDirty(); } } }
     public VerticalWrapMode verticalOverflow { get => _verticalOverflow; set { if (_verticalOverflow != value) { _verticalOverflow = value; SetDirty(); } } }
     /// <summary>Line height multiplier (1 is the font's own line height).</summary>
-    public float lineSpacing { get => _lineSpacing; set { if (_lineSpacing != value) { _lineSpacing = value; SetDirty(); } } }
+    public float lineSpacing { get => _lineSpacing; set { if (_lineSpacing != value) { _lineSpacing = value; SetLayoutDirty(); } } }
     /// <summary>Shrinks the size from <see cref="resizeTextMaxSize"/> down to <see cref="resizeTextMinSize"/> until the text fits.</summary>
     public bool resizeTextForBestFit { get => _bestFit; set { if (_bestFit != value) { _bestFit = value; SetDirty(); } } }
     public int resizeTextMinSize { get => _minSize; set { if (_minSize != value) { _minSize = value; SetDirty(); } } }
     public int resizeTextMaxSize { get => _maxSize; set { if (_maxSize != value) { _maxSize = value; SetDirty(); } } }
     /// <summary>Whether &lt;b&gt;, &lt;i&gt;, &lt;color&gt; and &lt;size&gt; tags are read (otherwise shown as typed).</summary>
     public bool supportRichText { get => _richText; set { if (_richText != value) { _richText = value; SetDirty(); } } }
+
+    /// <summary>Redraws, and lays out again whatever layout sizes this text (its preferred size changed).</summary>
+    private void SetLayoutDirty()
+    {
+        SetDirty();
+        LayoutRebuilder.MarkLayoutForRebuild(rectTransform);
+    }
 
     /// <summary>The settings this text lays out with inside <paramref name="extents"/> (UI units) at <paramref name="scaleFactor"/>.</summary>
     public TextSettings GetGenerationSettings(Vector2 extents, float scaleFactor = 1f) => new()
