@@ -24,9 +24,15 @@ public static class GameComingSoon
         foreach (var game in Games)
         {
             if (SceneManager.IsRegistered(game.scene)) continue;
-            var g = game;
-            SceneManager.Register(game.scene, () => Build(g.scene, g.picture, g.nameKey, g.top, g.bottom));
+            SceneManager.Register(game.scene, BuilderFor(game.scene));
         }
+    }
+
+    /// <summary>The code that builds the stand-in scene for <paramref name="scene"/> (one of the three game scenes).</summary>
+    public static Action BuilderFor(string scene)
+    {
+        var g = Games.First(x => x.scene == scene);
+        return () => Build(g.scene, g.picture, g.nameKey, g.top, g.bottom);
     }
 
     private static void Build(string scene, string picture, string nameKey, Color32 top, Color32 bottom)
