@@ -29,22 +29,17 @@ public sealed class PressFeedback : Behaviour, IPointerDownHandler, IPointerUpHa
     /// <summary>Whether the button sound plays on a press.</summary>
     public bool playsSound { get; set; } = true;
 
+    /// <summary>How far past its size a released widget swells before it settles (the pop).</summary>
+    public const float PopSwell = 0.05f;
+
     [NoClone] private bool _down;
     [NoClone] private Vector2 _contentRest;
     [NoClone] private bool _restKnown;
-    [NoClone] private CanvasGroup? _contentGroup;
 
     /// <summary>Whether the widget is held down right now.</summary>
     public bool isDown => _down;
 
-    protected override void Awake()
-    {
-        face ??= GetComponent<Shape>();
-        if (content is not null)
-        {
-            _contentGroup = content.sceneObject.GetComponent<CanvasGroup>();
-        }
-    }
+    protected override void Awake() => face ??= GetComponent<Shape>();
 
     protected override void OnDisable()
     {
@@ -57,10 +52,10 @@ public sealed class PressFeedback : Behaviour, IPointerDownHandler, IPointerUpHa
 
     protected override void LateUpdate()
     {
-        if (_contentGroup is not null && face is not null)
+        if (face is not null && content is not null && content.sceneObject.GetComponent<CanvasGroup>() is { } group)
         {
             float a = face.transitionTint.a;
-            if (_contentGroup.alpha != a) _contentGroup.alpha = a;
+            if (group.alpha != a) group.alpha = a;
         }
     }
 
@@ -74,8 +69,8 @@ public sealed class PressFeedback : Behaviour, IPointerDownHandler, IPointerUpHa
     {
         if (eventData.button != PointerEventData.InputButton.Left || !Interactable()) return;
         _down = true;
-        if (playsSound) UIStyle.PlayButtonSound();
-        Animate(1f, PressSeconds, Ease.OutQuad, scalePop ? PressedScale : 1f);
+        if (playsSound && GetComponent<SimpleButton>() is null) UIStyle.PlayButtonSound(); // a simple button plays its own sound
+        Animate(1f, PressSeconds, scalePop ? PressedScale : 1f, swell: 0f);
     }
 
     public void OnPointerUp(PointerEventData eventData)
@@ -90,10 +85,11 @@ public sealed class PressFeedback : Behaviour, IPointerDownHandler, IPointerUpHa
     {
         if (!_down) return;
         _down = false;
-        Animate(0f, ReleaseSeconds, Ease.OutBack, 1f);
+        Animate(0f, ReleaseSeconds, 1f, scalePop ? PopSwell : 0f);
     }
 
-    private void Animate(float pressedTo, float seconds, Ease ease, float scaleTo)
+    /// <summary>Moves the face toward <paramref name="pressedTo"/> and the scale toward <paramref name="scaleTo"/>, swelling past it by <paramref name="swell"/> halfway.</summary>
+    private void Animate(float pressedTo, float seconds, float scaleTo, float swell)
     {
         Tweens.Kill(this);
         if (!_restKnown && content is not null) { _contentRest = content.anchoredPosition; _restKnown = true; }
@@ -101,11 +97,12 @@ public sealed class PressFeedback : Behaviour, IPointerDownHandler, IPointerUpHa
         float fromScale = transform.localScale.x;
         Tweens.Float(0f, 1f, seconds, t =>
         {
-            if (face is not null) face.pressed = Mathf.Clamp01(fromPressed + (pressedTo - fromPressed) * Mathf.Clamp01(t));
+            float eased = 1f - (1f - t) * (1f - t);
+            if (face is not null) face.pressed = fromPressed + (pressedTo - fromPressed) * eased;
             ApplyContentOffset();
-            float s = fromScale + (scaleTo - fromScale) * t;
+            float s = fromScale + (scaleTo - fromScale) * eased + swell * MathF.Sin(MathF.PI * t);
             transform.localScale = new Vector3(s, s, 1f);
-        }).SetEase(ease).SetUpdate(true).SetTarget(this);
+        }).SetEase(Ease.Linear).SetUpdate(true).SetTarget(this);
     }
 
     private void ApplyContentOffset()

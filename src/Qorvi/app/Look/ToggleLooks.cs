@@ -11,13 +11,20 @@ public sealed class ToggleLook : Behaviour
 {
     public const float FadeSeconds = 0.12f;
 
-    public Toggle? toggle { get; set; }
-    public Shape? face { get; set; }
-    public Text? label { get; set; }
-    public Color onColor { get; set; } = QORVIColor.coral_pink_300;
-    public Color offColor { get; set; } = QORVIColor.white;
-    public Color onLabelColor { get; set; } = QORVIColor.white;
-    public Color offLabelColor { get; set; } = QORVIColor.dark_slate;
+    private Toggle? _toggle;
+    private Shape? _face;
+    private Text? _label;
+    private Color _onColor = QORVIColor.coral_pink_300, _offColor = QORVIColor.white;
+    private Color _onLabelColor = QORVIColor.white, _offLabelColor = QORVIColor.dark_slate;
+
+    // Changing what the look shows makes it show the state afresh, at once.
+    public Toggle? toggle { get => _toggle; set { _toggle = value; _shown = null; } }
+    public Shape? face { get => _face; set { _face = value; _shown = null; } }
+    public Text? label { get => _label; set { _label = value; _shown = null; } }
+    public Color onColor { get => _onColor; set { _onColor = value; _shown = null; } }
+    public Color offColor { get => _offColor; set { _offColor = value; _shown = null; } }
+    public Color onLabelColor { get => _onLabelColor; set { _onLabelColor = value; _shown = null; } }
+    public Color offLabelColor { get => _offLabelColor; set { _offLabelColor = value; _shown = null; } }
 
     [NoClone] private bool? _shown;
 
@@ -66,11 +73,16 @@ public sealed class SwitchLook : Behaviour
 {
     public const float SlideSeconds = 0.18f;
 
-    public Toggle? toggle { get; set; }
-    public Shape? track { get; set; }
-    public RectTransform? knob { get; set; }
-    public Color onColor { get; set; } = QORVIColor.success_green;
-    public Color offColor { get; set; } = QORVIColor.grey_300;
+    private Toggle? _toggle;
+    private Shape? _track;
+    private RectTransform? _knob;
+    private Color _onColor = QORVIColor.success_green, _offColor = QORVIColor.grey_300;
+
+    public Toggle? toggle { get => _toggle; set { _toggle = value; _shown = null; } }
+    public Shape? track { get => _track; set { _track = value; _shown = null; } }
+    public RectTransform? knob { get => _knob; set { _knob = value; _shown = null; } }
+    public Color onColor { get => _onColor; set { _onColor = value; _shown = null; } }
+    public Color offColor { get => _offColor; set { _offColor = value; _shown = null; } }
 
     [NoClone] private bool? _shown;
 

@@ -15,7 +15,8 @@ public sealed record UIScroll(SceneObject root, ScrollRect scrollRect, RectTrans
 /// Builders for the game's shared look (LOOK.md): each makes a small tree of UI objects under a
 /// parent with the palette, the corner radii, lips, shadows and type sizes of the style, and gives
 /// every interactive thing its touch feedback (<see cref="PressFeedback"/>) and button sound
-/// (<see cref="OnButtonSound"/>). Sizes are UI units at the 1920×1080 reference.
+/// (<see cref="OnButtonSound"/>). A null parent makes a root object (a view template's root).
+/// Sizes are UI units at the 1920×1080 reference.
 /// </summary>
 public static class UIStyle
 {
@@ -61,7 +62,7 @@ public static class UIStyle
     // ---------------------------------------------------------------- surfaces
 
     /// <summary>A full-screen soft vertical gradient, <paramref name="top"/> to <paramref name="bottom"/>, that takes no touches.</summary>
-    public static Shape Background(Transform parent, Color32 top, Color32 bottom)
+    public static Shape Background(Transform? parent, Color32 top, Color32 bottom)
     {
         var so = SceneObject.CreateUI("Background", parent);
         so.Rect().Stretch();
@@ -74,7 +75,7 @@ public static class UIStyle
     }
 
     /// <summary>A rounded panel in <paramref name="color"/> with a soft drop shadow.</summary>
-    public static Shape Panel(Transform parent, string name, Color32 color, float radius = WindowRadius, bool shadow = true)
+    public static Shape Panel(Transform? parent, string name, Color32 color, float radius = WindowRadius, bool shadow = true)
     {
         var so = SceneObject.CreateUI(name, parent);
         var s = so.AddComponent<Shape>();
@@ -96,7 +97,7 @@ public static class UIStyle
     /// A white popup window of <paramref name="size"/>: rounded, with a soft drop shadow and a
     /// coloured header strip carrying the title. Fill <see cref="UIWindow.body"/>.
     /// </summary>
-    public static UIWindow Window(Transform parent, string name, string title, Vector2 size, Color32? headerColor = null)
+    public static UIWindow Window(Transform? parent, string name, string title, Vector2 size, Color32? headerColor = null)
     {
         const float headerHeight = 104f, inset = 32f;
         var frame = Panel(parent, name, QORVIColor.white, WindowRadius, shadow: false);
@@ -127,7 +128,7 @@ public static class UIStyle
     /// A raised button: a rounded face in <paramref name="face"/> on a 6-unit darker lip with a soft
     /// shadow, and a bold centred label. Pressing pushes the face onto the lip and pops on release.
     /// </summary>
-    public static Button Button(Transform parent, string name, string label, Color32 face, Vector2 size, int fontSize = BodySize)
+    public static Button Button(Transform? parent, string name, string label, Color32 face, Vector2 size, int fontSize = BodySize)
     {
         var (so, shape, content) = RaisedFace(parent, name, face, size, ShapeKind.RoundedRect, ButtonRadius);
         var text = Label(content, "Label", label, fontSize, QORVIColor.TextOn(face));
@@ -140,7 +141,7 @@ public static class UIStyle
     }
 
     /// <summary>A small fully round-ended button; its width follows the label when <paramref name="width"/> is 0.</summary>
-    public static Button PillButton(Transform parent, string name, string label, Color32 face, float width = 0, float height = 80, int fontSize = SmallSize + 4)
+    public static Button PillButton(Transform? parent, string name, string label, Color32 face, float width = 0, float height = 80, int fontSize = SmallSize + 4)
     {
         var (so, shape, content) = RaisedFace(parent, name, face, new Vector2(Math.Max(width, height), height), ShapeKind.Pill, 0);
         var text = Label(content, "Label", label, fontSize, QORVIColor.TextOn(face));
@@ -156,7 +157,7 @@ public static class UIStyle
     }
 
     /// <summary>A round button showing a picture (an emoji, say).</summary>
-    public static Button IconButton(Transform parent, string name, Sprite? icon, Color32 face, float diameter = 104)
+    public static Button IconButton(Transform? parent, string name, Sprite? icon, Color32 face, float diameter = 104)
     {
         var (so, shape, content) = RaisedFace(parent, name, face, new Vector2(diameter, diameter + LipHeight), ShapeKind.Ellipse, 0);
         var img = Icon(content, "Icon", icon);
@@ -166,7 +167,7 @@ public static class UIStyle
     }
 
     /// <summary>A round button showing a character or short text (a "+", an arrow).</summary>
-    public static Button IconButton(Transform parent, string name, string glyph, Color32 face, float diameter = 104)
+    public static Button IconButton(Transform? parent, string name, string glyph, Color32 face, float diameter = 104)
     {
         var (so, shape, content) = RaisedFace(parent, name, face, new Vector2(diameter, diameter + LipHeight), ShapeKind.Ellipse, 0);
         var text = Label(content, "Glyph", glyph, (int)MathF.Round(diameter * 0.5f), QORVIColor.TextOn(face));
@@ -179,7 +180,7 @@ public static class UIStyle
     public static Text? LabelOf(Component widget) => widget.transform.Find("Content/Label")?.sceneObject.GetComponent<Text>();
 
     /// <summary>The face, its lip and shadow, and the content holder that rides on the face.</summary>
-    private static (SceneObject so, Shape face, Transform content) RaisedFace(Transform parent, string name, Color32 color, Vector2 size, ShapeKind kind, float radius)
+    private static (SceneObject so, Shape face, Transform content) RaisedFace(Transform? parent, string name, Color32 color, Vector2 size, ShapeKind kind, float radius)
     {
         var so = SceneObject.CreateUI(name, parent);
         so.Rect().sizeDelta = size;
@@ -230,7 +231,7 @@ public static class UIStyle
     /// A choice chip (also a tab): a pill that is white with a dark label while off and
     /// <paramref name="onColor"/> with a white label while on. In a <paramref name="group"/> only one is on.
     /// </summary>
-    public static Toggle Chip(Transform parent, string name, string label, ToggleGroup? group, Vector2 size, Color32? onColor = null, int fontSize = SmallSize + 4)
+    public static Toggle Chip(Transform? parent, string name, string label, ToggleGroup? group, Vector2 size, Color32? onColor = null, int fontSize = SmallSize + 4)
     {
         var (so, shape, content) = RaisedFace(parent, name, QORVIColor.white, size, ShapeKind.Pill, 0);
         var text = Label(content, "Label", label, fontSize, QORVIColor.dark_slate);
@@ -255,7 +256,7 @@ public static class UIStyle
     }
 
     /// <summary>A tick box with a label beside it; the tick (a green check picture) pops in while on.</summary>
-    public static Toggle CheckBox(Transform parent, string name, string label, bool isOn = false, float width = 360)
+    public static Toggle CheckBox(Transform? parent, string name, string label, bool isOn = false, float width = 360)
     {
         const float box = 72f;
         var so = SceneObject.CreateUI(name, parent);
@@ -286,7 +287,7 @@ public static class UIStyle
     }
 
     /// <summary>A friendly on/off switch: a pill track (green while on) and a white knob that slides across.</summary>
-    public static Toggle Switch(Transform parent, string name, bool isOn = false, Vector2? size = null)
+    public static Toggle Switch(Transform? parent, string name, bool isOn = false, Vector2? size = null)
     {
         var sz = size ?? new Vector2(132, 76);
         var (so, track, content) = RaisedFace(parent, name, isOn ? QORVIColor.success_green : QORVIColor.grey_300, sz, ShapeKind.Pill, 0);
@@ -318,7 +319,7 @@ public static class UIStyle
     // ---------------------------------------------------------------- text and pictures
 
     /// <summary>A text in the game's font, <paramref name="size"/> units, wrapping (lines below its box still show), taking no touches; headings and titles are bold.</summary>
-    public static Text Label(Transform parent, string name, string text, int size = BodySize, Color32? color = null, TextAnchor alignment = TextAnchor.MiddleCenter)
+    public static Text Label(Transform? parent, string name, string text, int size = BodySize, Color32? color = null, TextAnchor alignment = TextAnchor.MiddleCenter)
     {
         var so = SceneObject.CreateUI(name, parent);
         var t = so.AddComponent<Text>();
@@ -334,7 +335,7 @@ public static class UIStyle
     }
 
     /// <summary>A picture that keeps its proportions inside its rectangle and takes no touches.</summary>
-    public static Image Icon(Transform parent, string name, Sprite? sprite)
+    public static Image Icon(Transform? parent, string name, Sprite? sprite)
     {
         var so = SceneObject.CreateUI(name, parent);
         var img = so.AddComponent<Image>();
@@ -346,13 +347,13 @@ public static class UIStyle
     }
 
     /// <summary>An emoji picture by name (see <see cref="Emoji"/>).</summary>
-    public static Image Icon(Transform parent, string name, string emoji) => Icon(parent, name, Emoji.Load(emoji));
+    public static Image Icon(Transform? parent, string name, string emoji) => Icon(parent, name, Emoji.Load(emoji));
 
     /// <summary>The tint an empty star slot shows: a soft translucent silhouette.</summary>
     public static readonly Color EmptyStarTint = new(0.32f, 0.36f, 0.48f, 0.3f);
 
     /// <summary>A star picture, gold when <paramref name="filled"/>, a soft empty slot otherwise.</summary>
-    public static Image Star(Transform parent, string name, bool filled, float size = 64)
+    public static Image Star(Transform? parent, string name, bool filled, float size = 64)
     {
         var img = Icon(parent, name, Emoji.Load(Emoji.Star));
         img.Rect().sizeDelta = new Vector2(size, size);
@@ -364,7 +365,7 @@ public static class UIStyle
     public static void SetStar(Image star, bool filled) => star.color = filled ? Color.white : EmptyStarTint;
 
     /// <summary>A round number badge (white bold number on <paramref name="color"/>, white ring).</summary>
-    public static Shape Badge(Transform parent, string name, int number, Color32? color = null, float size = 64)
+    public static Shape Badge(Transform? parent, string name, int number, Color32? color = null, float size = 64)
     {
         var so = SceneObject.CreateUI(name, parent);
         so.Rect().sizeDelta = new Vector2(size, size);
@@ -394,7 +395,7 @@ public static class UIStyle
     /// (<paramref name="stars"/> of them gold) underneath. A locked card is greyed, shows a padlock
     /// and no stars. The card is a button.
     /// </summary>
-    public static UICard Card(Transform parent, string name, Sprite? picture, int number, int stars, bool locked = false, Vector2? size = null)
+    public static UICard Card(Transform? parent, string name, Sprite? picture, int number, int stars, bool locked = false, Vector2? size = null)
     {
         var sz = size ?? CardSize;
         var faceColor = locked ? QORVIColor.grey_100 : QORVIColor.white;
@@ -434,7 +435,7 @@ public static class UIStyle
     // ---------------------------------------------------------------- layout
 
     /// <summary>A row that sizes its children to what they ask for, <paramref name="spacing"/> apart.</summary>
-    public static HorizontalLayoutGroup Row(Transform parent, string name, float spacing = 24, TextAnchor alignment = TextAnchor.MiddleLeft)
+    public static HorizontalLayoutGroup Row(Transform? parent, string name, float spacing = 24, TextAnchor alignment = TextAnchor.MiddleLeft)
     {
         var so = SceneObject.CreateUI(name, parent);
         var row = so.AddComponent<HorizontalLayoutGroup>();
@@ -446,7 +447,7 @@ public static class UIStyle
     }
 
     /// <summary>A column that sizes its children to what they ask for (full width), <paramref name="spacing"/> apart.</summary>
-    public static VerticalLayoutGroup Column(Transform parent, string name, float spacing = 24, RectOffset? padding = null, TextAnchor alignment = TextAnchor.UpperLeft)
+    public static VerticalLayoutGroup Column(Transform? parent, string name, float spacing = 24, RectOffset? padding = null, TextAnchor alignment = TextAnchor.UpperLeft)
     {
         var so = SceneObject.CreateUI(name, parent);
         var col = so.AddComponent<VerticalLayoutGroup>();
@@ -464,7 +465,7 @@ public static class UIStyle
     /// children in a column (<paramref name="vertical"/>) or a row and grows to fit them. It glides
     /// on after a flick and springs back at its ends.
     /// </summary>
-    public static UIScroll ScrollList(Transform parent, string name, bool vertical, float spacing = 16, RectOffset? padding = null)
+    public static UIScroll ScrollList(Transform? parent, string name, bool vertical, float spacing = 16, RectOffset? padding = null)
     {
         var (so, scroll, viewport, content) = ScrollFrame(parent, name, vertical);
         HorizontalOrVerticalLayoutGroup group = vertical ? content.sceneObject.AddComponent<VerticalLayoutGroup>() : content.sceneObject.AddComponent<HorizontalLayoutGroup>();
@@ -478,7 +479,7 @@ public static class UIStyle
     }
 
     /// <summary>A vertical scroll page whose content flows into columns (<see cref="ColumnFlowLayout"/>): two in a wide window, one in a narrow one.</summary>
-    public static UIScroll ScrollPage(Transform parent, string name, float minColumnWidth = 760, RectOffset? padding = null)
+    public static UIScroll ScrollPage(Transform? parent, string name, float minColumnWidth = 760, RectOffset? padding = null)
     {
         var (so, scroll, viewport, content) = ScrollFrame(parent, name, vertical: true);
         // Panels' shadows may spill sideways past the page; only the top and bottom clip.
@@ -489,7 +490,7 @@ public static class UIStyle
         return new UIScroll(so, scroll, viewport, content, flow);
     }
 
-    private static (SceneObject so, ScrollRect scroll, RectTransform viewport, RectTransform content) ScrollFrame(Transform parent, string name, bool vertical)
+    private static (SceneObject so, ScrollRect scroll, RectTransform viewport, RectTransform content) ScrollFrame(Transform? parent, string name, bool vertical)
     {
         var so = SceneObject.CreateUI(name, parent);
         var scroll = so.AddComponent<ScrollRect>();
