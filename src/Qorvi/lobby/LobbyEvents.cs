@@ -25,10 +25,14 @@ public static class LobbyEvents
     public static string LanguageName(QORVI.LANGUAGE language) => language.ToString().ToLowerInvariant();
 
     public static void LogAppStart(DateTime localTime, QORVI.LANGUAGE language) =>
-        InterimAnalytics.LogEvent(APP_START, (PARAM_LOCAL_TIME, FormatLocalTime(localTime)), (PARAM_LANGUAGE, LanguageName(language)));
+        Analytics.LogEvent(APP_START,
+            new AnalyticsParameter(PARAM_LOCAL_TIME, FormatLocalTime(localTime)),
+            new AnalyticsParameter(PARAM_LANGUAGE, LanguageName(language)));
 
     public static void LogContentCard(string eventName, string chapterName) =>
-        InterimAnalytics.LogEvent(eventName, (PARAM_CONTENT_GROUP_ID, CONTENT_GROUP_CODING_GAME), (PARAM_CONTENT_ID, chapterName));
+        Analytics.LogEvent(eventName,
+            new AnalyticsParameter(PARAM_CONTENT_GROUP_ID, CONTENT_GROUP_CODING_GAME),
+            new AnalyticsParameter(PARAM_CONTENT_ID, chapterName));
 
-    public static void LogOpenView(string viewName) => InterimCloud.LogEventOpenView(viewName);
+    public static void LogOpenView(string viewName) => CloudManager.Instance.LogEventOpenView(viewName);
 }

@@ -219,7 +219,7 @@ public sealed class Model_Notice : Model
 
     public DatabaseReference? rootReference;
 
-    public override void Initialize() => rootReference = InterimCloud.RootReference;
+    public override void Initialize() => rootReference = CloudManager.Instance.RootReference;
 
     /// <summary>"game-notice-ko" for Korean, "game-notice-en" for every other language.</summary>
     public static string NodeName(LANGUAGE language) => NODE_PREFIX + (language == LANGUAGE.KOREAN ? "ko" : "en");
@@ -301,7 +301,8 @@ public sealed class NoticePopup : UIPopupView
 
     private async void LoadNotices()
     {
-        var root = InterimCloud.RootReference;
+        var root = CloudManager.Instance.RootReference;
+        if (root == null) return;
         string node = Model_Notice.NodeName(LocalizationManager.Instance.CurrentLanguage);
         DataSnapshot snapshot;
         try { snapshot = await root.Child(node).GetValueAsync(); }

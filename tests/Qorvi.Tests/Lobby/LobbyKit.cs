@@ -54,7 +54,7 @@ internal static class LobbyKit
     public sealed record Event(string name, IReadOnlyDictionary<string, object> parameters);
 
     public static IReadOnlyList<Event> Events =>
-        InterimAnalytics.Events.Select(e => new Event(e.name, e.parameters)).ToList();
+        Analytics.LoggedEvents.Select(e => new Event(e.Name, e.Parameters.ToDictionary(p => p.Name, p => p.Value))).ToList();
 
     public static IReadOnlyList<Event> EventsNamed(string name) => Events.Where(e => e.name == name).ToList();
 
