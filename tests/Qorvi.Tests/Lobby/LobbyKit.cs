@@ -32,9 +32,9 @@ internal static class LobbyKit
     }
 
     /// <summary>A game on its very first lobby opening: the lobby page current and whatever it opened by itself still open.</summary>
-    public static GameHost FirstLaunch(string systemLanguage = "English")
+    public static GameHost FirstLaunch(string systemLanguage = "English", int width = 1280, int height = 720)
     {
-        var game = new GameHost(systemLanguage: systemLanguage, closeStartPopups: false);
+        var game = new GameHost(width, height, systemLanguage: systemLanguage, closeStartPopups: false);
         Assert.True(game.Host.RunUntil(() => UIManager.Instance.CurrentPage != null, 2f));
         game.Seconds(0.3f);
         return game;
