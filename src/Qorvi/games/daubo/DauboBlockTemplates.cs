@@ -233,7 +233,7 @@ namespace Qorvi.Daubo
             v.childControlWidth = v.childControlHeight = true;
             v.childForceExpandWidth = v.childForceExpandHeight = false;
             v.spacing = -DauboSprites.TabHeight;
-            v.padding = new RectOffset(10, 10, 10, 6);
+            v.padding = new RectOffset(10, 10, 10, 24);
             var le = body.Layout();
             le.minHeight = 76;
             le.minWidth = width;

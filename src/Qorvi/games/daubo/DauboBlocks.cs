@@ -77,6 +77,24 @@ namespace Qorvi.Daubo
             }
         }
 
+        /// <summary>
+        /// Keeps an opened pad on the screen: one that would hang below the bottom edge opens above
+        /// <paramref name="anchor"/> instead, and it is pushed inside the left and right edges.
+        /// </summary>
+        protected static void KeepOnScreen(SceneObject pad, Transform anchor)
+        {
+            if (pad.rectTransform is not { } rt || anchor is not RectTransform at) return;
+            float margin = 8f * (pad.GetComponentInParent<Canvas>()?.scaleFactor ?? 1f);
+            var r = rt.WorldRect();
+            var p = rt.position;
+            if (r.yMin < margin) p.y += at.WorldRect().yMax + margin - r.yMin;
+            if (r.xMax > Screen.width - margin) p.x -= r.xMax - (Screen.width - margin);
+            if (r.xMin < margin) p.x += margin - r.xMin;
+            rt.position = p;
+            r = rt.WorldRect();
+            if (r.yMax > Screen.height - margin) rt.position = new Vector3(rt.position.x, rt.position.y - (r.yMax - (Screen.height - margin)), 0);
+        }
+
         /// <summary>The palette this block sits in, found in the scene.</summary>
         protected static Controller_BlockPalette? Palette => FindObjectOfType<Controller_BlockPalette>();
     }
@@ -146,6 +164,7 @@ namespace Qorvi.Daubo
             colorPad = Instantiate(colorPadTemplate, palette.transform);
             colorPad.name = "ColorPad";
             colorPad.transform.position = toggle_SelectColor.transform.position - colorPadOffset * CanvasScale();
+            KeepOnScreen(colorPad, toggle_SelectColor.transform);
             colorPadButtons = colorPad.GetComponentsInChildren<ColorPadButton>();
             foreach (var button in colorPadButtons) button.OnClickColor = OnClickColor;
         }
@@ -266,6 +285,7 @@ namespace Qorvi.Daubo
                     numberPad.name = NumberPadName;
                     float scale = GetComponentInParent<Canvas>()?.scaleFactor ?? 1f;
                     numberPad.transform.position = toggle_SetNumber.transform.position - NUMBER_PAD_OFFSET * scale;
+                    KeepOnScreen(numberPad, toggle_SetNumber.transform);
                     numberPadButtons = numberPad.GetComponentsInChildren<NumberPadButton>();
                     foreach (var button in numberPadButtons) button.OnClickNumber = OnClickNumber;
                 }

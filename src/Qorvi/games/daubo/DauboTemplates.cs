@@ -68,6 +68,7 @@ namespace Qorvi.Daubo
             scrollSo.AddComponent<RectMask>();
             var scroll = scrollSo.AddComponent<ScrollRect>();
             scroll.horizontal = false;
+            scroll.scrollSensitivity = 40;
 
             var content = DauboUI.Make("Content", scrollSo.transform);
             var crt = content.Rt();
@@ -205,8 +206,6 @@ namespace Qorvi.Daubo
             BuildCanvasArea(t, "Area_MissionCanvas", mine: false).Rt().TopLeft(48, 140, 464, 410);
             BuildCanvasArea(t, "Area_MyCanvas", mine: true).Rt().TopLeft(536, 140, 464, 410);
             BuildToolbox(t).Rt().TopLeft(48, 574, 952, 458);
-            var palette = BuildPalette(t);
-            palette.Rt().Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(-48, -140), new Vector2(824, 748));
 
             var reset = DauboUI.RaisedButton(t, "Button_Reset", DauboColors.White, ShapeKind.RoundedRect, 20);
             reset.button.Rt().Place(new Vector2(1, 0), new Vector2(1, 0), new Vector2(-560, 40), new Vector2(176, 116));
@@ -224,6 +223,10 @@ namespace Qorvi.Daubo
             var stop = DauboUI.Shape(DauboUI.Make("Image_Stop", play.shape.transform), DauboColors.White, 10);
             stop.Rt().Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 3), new Vector2(60, 60));
             stop.sceneObject.SetActive(false);
+
+            // The palette comes after the buttons: its number and colour pads open over them.
+            var palette = BuildPalette(t);
+            palette.Rt().Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(-48, -140), new Vector2(824, 748));
 
             var tutorial = DauboUI.Make("Area_Tutorial", t);
             tutorial.Rt().Stretch();
@@ -354,6 +357,7 @@ namespace Qorvi.Daubo
             container.AddComponent<RectMask>();
             var scroll = container.AddComponent<ScrollRect>();
             scroll.horizontal = false;
+            scroll.scrollSensitivity = 40;
             container.AddComponent<BlockContainer>();
 
             var content = DauboUI.Make("Content", container.transform);
