@@ -223,19 +223,12 @@ public sealed class ScriptRunner
         return p;
     }
 
-    /// <summary>The object a pointer at <paramref name="screenPoint"/> would hit, topmost first.</summary>
+    /// <summary>The object a pointer at <paramref name="screenPoint"/> would hit: the event system's own topmost raycast result.</summary>
     public static SceneObject? HitTest(Vector2 screenPoint)
     {
-        var list = new List<(Graphic graphic, UIContext context)>();
-        UIWalk.Graphics(list);
-        for (int i = list.Count - 1; i >= 0; i--)
-        {
-            var (g, ctx) = list[i];
-            if (!g.raycastTarget || !ctx.blocksRaycasts) continue;
-            if (ctx.clip is { } clip && !clip.Contains(screenPoint)) continue;
-            if (g.Raycast(screenPoint)) return g.sceneObject;
-        }
-        return null;
+        var hits = new List<RaycastResult>();
+        EventSystem.RaycastAll(new PointerEventData { position = screenPoint }, hits);
+        return hits.Count > 0 ? hits[0].sceneObject : null;
     }
 
     // ---------------------------------------------------------------- inspection

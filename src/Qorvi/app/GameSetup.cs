@@ -28,6 +28,7 @@ public static class GameSetup
         Gallery.GalleryScene.Register();
         LobbyScene.Register();
         Resources.RegisterTemplate(FrameFactory.TemplatePaths[QORVI.FRAME_UI.PAGE_LOBBY_START], Page_LobbyStart.BuildTemplate);
+        PopupTemplates.RegisterAll();
         // The painting game registers last, so its scene replaces any stand-in registered before it.
         Daubo.DauboSetup.Register();
     }

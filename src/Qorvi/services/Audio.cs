@@ -119,6 +119,7 @@ public sealed class SFXManager : SingletonMono<SFXManager>
         foreach (var (type, path) in UiPaths) _uiClips[type] = ResourceManager.Instance.Load<AudioClip>(path);
         foreach (var (type, path) in GamePaths) _gameClipsByMode[type] = ResourceManager.Instance.Load<AudioClip>(path);
         _audioSource.mute = DataManager.Instance.LoadSfxMuteState();
+        Qorvi.Look.UIStyle.OnButtonSound = () => PlaySfx(UI_SFX_TYPE.DEFAULT);
     }
 
     public void PlaySfx(UI_SFX_TYPE mode)

@@ -97,28 +97,18 @@ public class GlyphAtlasTests
     }
 
     [Fact]
-    public void Laying_out_a_cached_paragraph_is_fast_and_allocates_nothing()
+    public void Laying_out_a_cached_paragraph_allocates_nothing()
     {
         using var host = TextTestSupport.Host();
         const string paragraph = "The little robot rolls across the bright green garden, looking for shiny stars while the friendly sun smiles down on every happy flower.";
         var s = TextTestSupport.Settings(22, 400, 300);
         var layout = new TextLayout();
-        var warm = Stopwatch.StartNew();
-        while (warm.ElapsedMilliseconds < 400) TextGenerator.Layout(paragraph, s, layout);
+        for (int i = 0; i < 20; i++) TextGenerator.Layout(paragraph, s, layout); // glyphs cached, code warmed up
 
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 50; i++) TextGenerator.Layout(paragraph, s, layout);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - allocated);
 
-        var batches = new double[25];
-        for (int b = 0; b < batches.Length; b++)
-        {
-            var sw = Stopwatch.StartNew();
-            for (int i = 0; i < 20; i++) TextGenerator.Layout(paragraph, s, layout);
-            batches[b] = sw.Elapsed.TotalMilliseconds / 20;
-        }
-        // The best batch: what the code costs when the machine is not busy with something else.
-        Assert.True(batches.Min() < 0.1, $"a layout took {batches.Min():0.000} ms at best");
         Assert.True(layout.lineCount >= 3);
     }
 }

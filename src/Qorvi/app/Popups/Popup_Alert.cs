@@ -1,0 +1,197 @@
+using Qorvi.Engine;
+
+/// <summary>The alert popup: a title, a message and an OK and a cancel button over a dim layer.</summary>
+public sealed class Popup_Alert : PopupFrame
+{
+    public Action? OnClickOk;
+    public Action? OnClickCancel;
+
+    private Text? text_title;
+    private Text? text_message;
+    private SimpleButton? button_cancel;
+    private SimpleButton? button_OK;
+    private Text? text_cancelButtonLabel;
+    private Text? text_okButtonLabel;
+
+    public Text? TitleText => text_title;
+    public Text? MessageText => text_message;
+    public SimpleButton? CancelButton => button_cancel;
+    public SimpleButton? OkButton => button_OK;
+    public Text? CancelButtonLabel => text_cancelButtonLabel;
+    public Text? OkButtonLabel => text_okButtonLabel;
+
+    public override void Initialize()
+    {
+        BindPopup();
+        transform.LinkComponent("Window/Text_Title", ref text_title);
+        transform.LinkComponent("Window/Text_Message", ref text_message);
+        transform.LinkComponent("Window/Buttons/Button_Cancel", ref button_cancel);
+        transform.LinkComponent("Window/Buttons/Button_OK", ref button_OK);
+        transform.LinkComponent("Window/Buttons/Button_Cancel/Image_Background/Text", ref text_cancelButtonLabel);
+        transform.LinkComponent("Window/Buttons/Button_OK/Image_Background/Text", ref text_okButtonLabel);
+        button_cancel?.onClicked.AddListener(() => { if (!isClosing) OnClickCancel?.Invoke(); });
+        button_OK?.onClicked.AddListener(() => { if (!isClosing) OnClickOk?.Invoke(); });
+    }
+
+    public void SetTitle(string? title) { if (text_title != null) text_title.text = title ?? ""; }
+    public void SetMessage(string? message) { if (text_message != null) text_message.text = message ?? ""; }
+    public void SetOkButtonLabel(string? label) { if (text_okButtonLabel != null) text_okButtonLabel.text = label ?? ""; }
+    public void SetCancelButtonLabel(string? label) { if (text_cancelButtonLabel != null) text_cancelButtonLabel.text = label ?? ""; }
+
+    public void ShowAllButtons()
+    {
+        button_cancel?.sceneObject.SetActive(true);
+        button_OK?.sceneObject.SetActive(true);
+    }
+
+    public void ShowOnlyOkButton()
+    {
+        button_cancel?.sceneObject.SetActive(false);
+        button_OK?.sceneObject.SetActive(true);
+    }
+
+    public static SceneObject BuildTemplate() => PopupTemplates.BuildAlert();
+}
+
+/// <summary>
+/// Opens the alert from its argument array: 0 title, 1 message, 2 OK action, 3 cancel action,
+/// 4 OK label, 5 cancel label (missing entries are empty). A missing action closes the alert; a
+/// given one is only invoked and closes the alert itself when it should.
+/// </summary>
+public sealed class Controller_Alert : Controller<Popup_Alert>
+{
+    public const int ArgumentCount = 7;
+
+    public override void Initialize() { }
+
+    public override void OnOpen(object[] objects)
+    {
+        if (frame == null) return;
+        if (Screen.orientation == ScreenOrientation.Portrait) frame.SetMatchWidthOrHeightToPortrait();
+        var args = new object?[ArgumentCount];
+        Array.Copy(objects, args, Math.Min(objects.Length, ArgumentCount));
+        frame.ShowAllButtons();
+        var okAction = (Action?)args[2] ?? OnClickClose;
+        var cancelAction = (Action?)args[3] ?? OnClickClose;
+        var okLabel = (string?)args[4];
+        var cancelLabel = (string?)args[5];
+        if (string.IsNullOrEmpty(okLabel)) okLabel = LocalizationManager.Instance.GetLocalizedValue("button_ok");
+        if (string.IsNullOrEmpty(cancelLabel)) cancelLabel = LocalizationManager.Instance.GetLocalizedValue("button_cancel");
+        frame.SetTitle((string?)args[0]);
+        frame.SetMessage((string?)args[1]);
+        frame.SetOkButtonLabel(okLabel);
+        frame.SetCancelButtonLabel(cancelLabel);
+        frame.OnClickOk = okAction;
+        frame.OnClickCancel = cancelAction;
+    }
+
+    public override void OnClose() => frame?.ResetMatchWidthOrHeightToPortrait();
+
+    public void OnClickClose() => UIManager.Instance.CloseFrame(false);
+}
+
+/// <summary>The settings of an older-API alert: its two delegates and button labels.</summary>
+public sealed record AlertOption
+{
+    public string? title;
+    public string? message;
+    public Action? cancelButtonDelegate;
+    public Action? okButtonDelegate;
+    public string? cancelButtonLabel;
+    public string? okButtonLabel;
+}
+
+/// <summary>
+/// The older view form of the alert (opened with <see cref="UIManager.OpenPopupView(QORVI.FRAME_UI)"/>).
+/// It shares the alert template with <see cref="Popup_Alert"/> and acts only once that API opened it.
+/// </summary>
+public sealed class AlertPopup : UIPopupView
+{
+    private Text? text_title;
+    private Text? text_message;
+    private SimpleButton? button_cancel;
+    private SimpleButton? button_OK;
+    private SimpleButton? button_close;
+    private Text? text_cancelButtonLabel;
+    private Text? text_okButtonLabel;
+    private Action? _cancelDelegate;
+    private Action? _okDelegate;
+    [NoClone] private bool _opened;
+
+    public SimpleButton? CancelButton => button_cancel;
+    public SimpleButton? OkButton => button_OK;
+    public SimpleButton? CloseButton => button_close;
+    public Text? TitleText => text_title;
+    public Text? MessageText => text_message;
+    public Text? CancelButtonLabel => text_cancelButtonLabel;
+    public Text? OkButtonLabel => text_okButtonLabel;
+
+    protected override void Awake()
+    {
+        transform.LinkComponent("Window/Text_Title", ref text_title);
+        transform.LinkComponent("Window/Text_Message", ref text_message);
+        transform.LinkComponent("Window/Buttons/Button_Cancel", ref button_cancel);
+        transform.LinkComponent("Window/Buttons/Button_OK", ref button_OK);
+        transform.LinkComponent("Window/Button_Close", ref button_close);
+        transform.LinkComponent("Window/Buttons/Button_Cancel/Image_Background/Text", ref text_cancelButtonLabel);
+        transform.LinkComponent("Window/Buttons/Button_OK/Image_Background/Text", ref text_okButtonLabel);
+        button_cancel?.onClicked.AddListener(OnClickCancel);
+        button_OK?.onClicked.AddListener(OnClickOk);
+        button_close?.onClicked.AddListener(OnClickCloseButton);
+    }
+
+    public override void OnOpen() => _opened = true;
+    public override void OnClose() { }
+
+    /// <summary>Sets the title and message, and the buttons, labels and delegates from <paramref name="option"/>.</summary>
+    public void SetContent(string? title, string? message, AlertOption? option = null)
+    {
+        if (text_title != null) text_title.text = title ?? "";
+        if (text_message != null) text_message.text = message ?? "";
+        if (option == null)
+        {
+            button_cancel?.sceneObject.SetActive(false);
+            button_OK?.sceneObject.SetActive(true);
+            if (text_okButtonLabel != null) text_okButtonLabel.text = LocalizationManager.Instance.GetLocalizedValue("button_ok");
+            _cancelDelegate = null;
+            _okDelegate = null;
+            return;
+        }
+        bool hasCancel = !string.IsNullOrEmpty(option.cancelButtonLabel);
+        button_cancel?.sceneObject.SetActive(hasCancel);
+        button_close?.sceneObject.SetActive(!hasCancel);
+        if (text_cancelButtonLabel != null)
+            text_cancelButtonLabel.text = hasCancel ? option.cancelButtonLabel! : LocalizationManager.Instance.GetLocalizedValue("button_cancel");
+        if (text_okButtonLabel != null)
+            text_okButtonLabel.text = string.IsNullOrEmpty(option.okButtonLabel) ? LocalizationManager.Instance.GetLocalizedValue("button_ok") : option.okButtonLabel;
+        _cancelDelegate = option.cancelButtonDelegate;
+        _okDelegate = option.okButtonDelegate;
+    }
+
+    private void OnClickCancel()
+    {
+        if (!_opened) return;
+        _cancelDelegate?.Invoke();
+        Dismiss();
+    }
+
+    private void OnClickOk()
+    {
+        if (!_opened) return;
+        _okDelegate?.Invoke();
+        Dismiss();
+    }
+
+    private void OnClickCloseButton()
+    {
+        if (!_opened) return;
+        _okDelegate?.Invoke();
+        Dismiss();
+    }
+
+    private void Dismiss()
+    {
+        _opened = false;
+        DismissPopupView();
+    }
+}
