@@ -44,7 +44,7 @@ namespace Qorvi.Daubo
 
         public static float WidthOf(DAUBO_BLOCK_BOX_TYPE kind) => kind switch
         {
-            DAUBO_BLOCK_BOX_TYPE.CONDITION => 440f,
+            DAUBO_BLOCK_BOX_TYPE.CONDITION => 470f,
             DAUBO_BLOCK_BOX_TYPE.CONDITION_ELSE => 400f,
             _ => 360f,
         };
@@ -119,9 +119,9 @@ namespace Qorvi.Daubo
                     Ignore(badge.sceneObject);
                     var mark = DauboUI.Label(badge.transform, "Text", "?", DauboUI.Body, DauboColors.ConditionBlock, TextAnchor.MiddleCenter, bold: true);
                     mark.Rt().Stretch();
-                    Header(t, "text_block_if", labelLeft, 200);
+                    Header(t, "text_block_if", labelLeft, 206);
                     var pill = DauboUI.Make("Toggle_SelectOddEven", t);
-                    pill.Rt().TopLeft(296, 12, 124, 56);
+                    pill.Rt().TopLeft(296, 12, 158, 56);
                     var image = pill.AddComponent<Image>();
                     image.color = DauboColors.White;
                     image.cornerRadius = 28;

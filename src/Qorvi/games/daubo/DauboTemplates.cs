@@ -53,9 +53,11 @@ namespace Qorvi.Daubo
             var back = DauboUI.TextButton(header.transform, "Button_Back", "button_back", "Back", DauboColors.Coral);
             back.Rt().TopLeft(48, 28, 220, 92);
             var penguin = DauboUI.Picture(header.transform, "Image_Daubo", DauboSprites.Emoji("penguin"));
-            penguin.Rt().Place(new Vector2(0.5f, 1), new Vector2(1, 1), new Vector2(-300, -18), new Vector2(110, 110));
-            var title = DauboUI.Label(header.transform, "Text_Title", "Daubo", DauboUI.Title, DauboColors.Slate, TextAnchor.MiddleLeft, bold: true, key: "title_daubo");
-            title.Rt().Place(new Vector2(0.5f, 1), new Vector2(0, 1), new Vector2(-280, -24), new Vector2(720, 100));
+            penguin.Rt().TopLeft(290, 18, 110, 110);
+            var title = DauboUI.Label(header.transform, "Text_Title", "Daubo", DauboUI.Title, DauboColors.Slate, TextAnchor.MiddleCenter, bold: true, key: "title_daubo");
+            title.Rt().Stretch(410, 0, 410, 0);
+            title.Rt().offsetMin = new Vector2(410, 16);
+            title.Rt().offsetMax = new Vector2(-410, -24);
             var objective = DauboUI.TextButton(header.transform, "Button_LearningObjective", "button_learning_objective", "Learning goals", DauboColors.Link, DauboUI.Small + 4);
             objective.Rt().Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(-48, -28), new Vector2(340, 92));
 
@@ -194,6 +196,7 @@ namespace Qorvi.Daubo
             root.AddComponent<Page_DauboGame>().isAnimation = true;
             root.AddComponent<Controller_DauboGame>();
             root.AddComponent<Model_DauboGame>();
+            root.AddComponent<DauboGameLayout>();
             var t = root.transform;
             DauboUI.Background(t, DauboColors.MintTop, DauboColors.MintBottom);
 
@@ -321,7 +324,7 @@ namespace Qorvi.Daubo
             DauboBlockTemplates.BuildBox(t, "ColorBlockBox", DAUBO_BLOCK_BOX_TYPE.COLOR, 44, 96);
             DauboBlockTemplates.BuildBox(t, "NewLineBlockBox", DAUBO_BLOCK_BOX_TYPE.NEW_LINE, 490, 96);
             DauboBlockTemplates.BuildBox(t, "LoopBlockBox", DAUBO_BLOCK_BOX_TYPE.LOOP, 44, 250);
-            DauboBlockTemplates.BuildBox(t, "ConditionBlockBox", DAUBO_BLOCK_BOX_TYPE.CONDITION, 470, 250);
+            DauboBlockTemplates.BuildBox(t, "ConditionBlockBox", DAUBO_BLOCK_BOX_TYPE.CONDITION, 446, 250);
 
             var delete = DauboUI.Make("DeleteBlockArea", t);
             delete.Rt().Stretch(0, 0, 0, 0);
@@ -462,6 +465,54 @@ namespace Qorvi.Daubo
             var replay = DauboUI.TextButton(w, "Button_Replay", "button_replay", "Play again", DauboColors.Coral, DauboUI.Body);
             replay.Rt().Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 44), new Vector2(360, 112));
             return root;
+        }
+    }
+
+    /// <summary>
+    /// Arranges the game page for the window: side by side in a wide window (canvases and toolbox on
+    /// the left, the palette on the right), one above the other in a tall one.
+    /// </summary>
+    public sealed class DauboGameLayout : Behaviour
+    {
+        [NoClone] private Vector2 laidOutFor;
+
+        protected override void Start() => Arrange();
+        protected override void LateUpdate() => Arrange();
+
+        private RectTransform? Part(string path) => transform.Find(path) as RectTransform;
+
+        private void Arrange()
+        {
+            if (rectTransform is not { } rt) return;
+            var size = rt.rect.size;
+            if (size == laidOutFor || size.x <= 0 || size.y <= 0) return;
+            laidOutFor = size;
+            bool tall = size.y > size.x;
+            var count = Part("Image_BlockCount");
+            var mission = Part("Area_MissionCanvas");
+            var mine = Part("Area_MyCanvas");
+            var toolbox = Part("Area_Toolbox");
+            var palette = Part("Area_BlockPalette");
+            var title = Part("Text_Title");
+            if (count == null || mission == null || mine == null || toolbox == null || palette == null || title == null) return;
+            if (!tall)
+            {
+                title.TopLeft(280, 26, 760, 92);
+                count.Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(-48, -28), new Vector2(600, 92));
+                mission.TopLeft(48, 140, 464, 410);
+                mine.TopLeft(536, 140, 464, 410);
+                toolbox.TopLeft(48, 574, 952, 458);
+                palette.Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(-48, -140), new Vector2(824, 748));
+                return;
+            }
+            float width = size.x - 96;
+            title.TopLeft(280, 26, size.x - 328, 92);
+            count.Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(-48, -132), new Vector2(600, 92));
+            mission.TopLeft(48, 244, 464, 410);
+            mine.Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(-48, -244), new Vector2(464, 410));
+            toolbox.TopLeft(48, 676, width, 458);
+            float paletteTop = 1156, paletteHeight = Math.Max(400, size.y - paletteTop - 196);
+            palette.TopLeft(48, paletteTop, width, paletteHeight);
         }
     }
 
