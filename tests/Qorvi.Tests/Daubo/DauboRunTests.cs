@@ -95,6 +95,22 @@ public class DauboRunTests
         Assert.Equal(new[] { 1, 1, 1 }, kit.MyCanvas.MyMapData);
     }
 
+    [Fact]
+    public void Play_takes_the_count_still_being_typed_and_closes_the_number_pad()
+    {
+        int index = FirstOf(DauboRules.ITERATION);
+        using var kit = new DauboKit(beforeScene: () => DauboKit.Unlock(index));
+        kit.OpenStage(index);
+        kit.Build("L1[R]");
+        var loop = (NewLoopBlock)DauboKit.BlocksIn(kit.ProgramList)[0];
+        kit.Tap(loop.Toggle!);
+        kit.Tap(loop.NumberPad!.transform.Find("Grid/Button_3")!);
+        kit.Run(fast: false);
+        Assert.True(loop.NumberPad == null);
+        Assert.Equal(3, loop.loopNum);
+        Assert.Equal(new[] { 1, 1, 1 }, kit.MyCanvas.MyMapData);
+    }
+
     [Theory]
     [InlineData("O[R] N O[G] E[B]", new[] { 1, 0, 3 })]
     [InlineData("E[R] N E[G] O[B]", new[] { 0, 2 })]

@@ -363,6 +363,7 @@ namespace Qorvi.Daubo
 
         public void OnEndDrag(PointerEventData eventData)
         {
+            GetComponent<NewLoopBlock>()?.CloseNumberPad();
             controller_BlockPalette?.UpdateBlockUsingCount();
             Scroll?.OnEndDrag(eventData);
         }

@@ -298,6 +298,8 @@ namespace Qorvi.Daubo
                 return;
             }
             if (canvas == null) return;
+            // A count being typed or a colour being chosen counts as done once the child presses play.
+            palette?.ClosePads();
             isGamePlaying = true;
             frame.ConvertPlayButton(true);
             if (canvas.GetCursor() != 0) canvas.ResetColor();

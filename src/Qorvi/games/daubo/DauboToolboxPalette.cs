@@ -230,6 +230,14 @@ namespace Qorvi.Daubo
             foreach (var loop in FindObjectsOfType<NewLoopBlock>()) loop.CloseNumberPad();
         }
 
+        /// <summary>Closes every open number pad and colour pad (a run is about to start).</summary>
+        public void ClosePads()
+        {
+            OnClickBackground();
+            foreach (var color in FindObjectsOfType<NewColorBlock>())
+                if (color.ColorPad != null && color.Toggle != null) color.Toggle.isOn = false;
+        }
+
         public void OnScrollBlocks(Vector2 position)
         {
             if (frame?.ScrollRect is { } scroll && scroll.velocity.y != 0) OnClickBackground();
