@@ -196,6 +196,7 @@ namespace Qorvi.Daubo
         private IEnumerator Run(Controller_DauboGame game, Controller_MyCanvas canvas)
         {
             ShowExecuted(true);
+            Palette?.Follow(transform);
             canvas.SetColor(colorIndex, game);
             yield return StepDelay(game);
             yield return SignalComplete();
@@ -225,6 +226,7 @@ namespace Qorvi.Daubo
         private IEnumerator Run(Controller_DauboGame game, Controller_MyCanvas canvas)
         {
             ShowExecuted(true);
+            Palette?.Follow(transform);
             canvas.SetColor(0, game);
             yield return StepDelay(game);
             yield return SignalComplete();

@@ -176,6 +176,20 @@ namespace Qorvi.Daubo
 
         public void SetActiveBackgroundButton(bool isActive) => button_Background?.sceneObject.SetActive(isActive);
 
+        /// <summary>Glides the program so that <paramref name="block"/> (running now) is in view, when it is not.</summary>
+        public void Follow(Transform block)
+        {
+            if (scrollRect_BlockContainer?.content is not { } content || block is not RectTransform brt) return;
+            var view = ((RectTransform)scrollRect_BlockContainer.transform).WorldRect();
+            var r = brt.WorldRect();
+            if (r.yMin >= view.yMin && r.yMax <= view.yMax) return;
+            float scale = MathF.Max(1e-4f, content.lossyScale.y);
+            float max = MathF.Max(0, content.rect.height - view.height / scale);
+            float target = Math.Clamp(content.anchoredPosition.y + (view.center.y - r.center.y) / scale, 0, max);
+            Tweens.Kill(content);
+            content.DOAnchorPosY(target, 0.2f).SetEase(Ease.OutQuad);
+        }
+
         /// <summary>Lays the program out again at once, so bodies grow and shrink with their content.</summary>
         public void UpdateLayout()
         {
@@ -244,6 +258,9 @@ namespace Qorvi.Daubo
         }
 
         public void SetActiveBackgroundButton(bool isActive) => frame?.SetActiveBackgroundButton(isActive);
+
+        /// <summary>Keeps the running block in view.</summary>
+        public void Follow(Transform block) => frame?.Follow(block);
 
         public Transform? GetContentTransform() => frame?.Content;
 
