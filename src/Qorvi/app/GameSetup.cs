@@ -29,6 +29,8 @@ public static class GameSetup
         LobbyScene.Register();
         PopupTemplates.RegisterAll();
         LobbyTemplates.Register();
+        // The painting game registers last, so its scene replaces any stand-in registered before it.
+        Daubo.DauboSetup.Register();
     }
 
     public static bool IsRegistered => _registered;

@@ -1,0 +1,284 @@
+using Qorvi.Engine;
+
+namespace Qorvi.Daubo
+{
+    /// <summary>Small builders for Daubo's view templates (UI units at the 1920 × 1080 reference).</summary>
+    internal static class DauboUI
+    {
+        public const int Title = 64, Heading = 44, Body = 34, Small = 26;
+
+        public static SceneObject Make(string name, Transform parent) => SceneObject.CreateUI(name, parent);
+
+        public static RectTransform Rt(this SceneObject so) => so.rectTransform!;
+        public static RectTransform Rt(this Component c) => c.sceneObject.rectTransform!;
+
+        /// <summary>Fills the parent, less the insets.</summary>
+        public static RectTransform Stretch(this RectTransform rt, float left = 0, float bottom = 0, float right = 0, float top = 0)
+        {
+            rt.anchorMin = Vector2.zero; rt.anchorMax = Vector2.one;
+            rt.pivot = new Vector2(0.5f, 0.5f);
+            rt.offsetMin = new Vector2(left, bottom);
+            rt.offsetMax = new Vector2(-right, -top);
+            return rt;
+        }
+
+        /// <summary>A rectangle of <paramref name="size"/> whose pivot sits at <paramref name="anchor"/> (fractions of the parent) plus <paramref name="position"/>.</summary>
+        public static RectTransform Place(this RectTransform rt, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
+        {
+            rt.anchorMin = anchor; rt.anchorMax = anchor;
+            rt.pivot = pivot;
+            rt.sizeDelta = size;
+            rt.anchoredPosition = position;
+            return rt;
+        }
+
+        /// <summary>Placed from the parent's top-left corner: <paramref name="x"/> right and <paramref name="y"/> down to the rectangle's top-left.</summary>
+        public static RectTransform TopLeft(this RectTransform rt, float x, float y, float width, float height) =>
+            rt.Place(new Vector2(0, 1), new Vector2(0, 1), new Vector2(x, -y), new Vector2(width, height));
+
+        public static Shape Shape(SceneObject so, Color32 color, float radius = 16, bool raycast = false)
+        {
+            var s = so.AddComponent<Shape>();
+            s.color = color;
+            s.cornerRadius = radius;
+            s.raycastTarget = raycast;
+            return s;
+        }
+
+        public static Shape Panel(Transform parent, string name, Color32 color, float radius = 24, bool shadow = true)
+        {
+            var s = Shape(Make(name, parent), color, radius);
+            if (shadow)
+            {
+                s.shadowColor = DauboColors.Shadow;
+                s.shadowOffset = new Vector2(0, -8);
+                s.shadowBlur = 22;
+            }
+            return s;
+        }
+
+        public static Shape Background(Transform parent, Color32 top, Color32 bottom)
+        {
+            var so = Make("Background", parent);
+            so.Rt().Stretch();
+            var s = Shape(so, DauboColors.White, 0);
+            s.gradientTop = top;
+            s.gradientBottom = bottom;
+            return s;
+        }
+
+        public static Text Label(Transform parent, string name, string text, int size, Color32 color, TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = false, string? key = null)
+        {
+            var so = Make(name, parent);
+            var t = so.AddComponent<Text>();
+            t.text = text;
+            t.fontSize = size;
+            t.color = color;
+            t.alignment = alignment;
+            t.raycastTarget = false;
+            if (bold) t.fontStyle = FontStyle.Bold;
+            t.resizeTextForBestFit = true;
+            t.resizeTextMinSize = Math.Min(24, size);
+            t.resizeTextMaxSize = size;
+            if (key is not null)
+            {
+                so.AddComponent<LocalizedText>().key = key;
+                if (LocalizationManager.HasInstance) t.text = LocalizationManager.Instance.GetLocalizedValue(key);
+            }
+            return t;
+        }
+
+        public static Image Picture(Transform parent, string name, Sprite? sprite, bool raycast = false)
+        {
+            var so = Make(name, parent);
+            var img = so.AddComponent<Image>();
+            img.sprite = sprite;
+            img.preserveAspect = true;
+            img.raycastTarget = raycast;
+            if (sprite is null) img.color = DauboColors.WithAlpha(DauboColors.White, 0f);
+            return img;
+        }
+
+        /// <summary>
+        /// A raised button: a face in <paramref name="face"/> on a darker 6-unit lip with a soft
+        /// shadow; pressing pushes the face down onto the lip.
+        /// </summary>
+        public static (Button button, Shape shape) RaisedButton(Transform parent, string name, Color32 face, ShapeKind kind = ShapeKind.RoundedRect, float radius = 16)
+        {
+            var so = Make(name, parent);
+            var shape = Shape(so, face, radius, raycast: true);
+            shape.kind = kind;
+            shape.lipHeight = 6;
+            shape.shadowColor = DauboColors.Shadow;
+            shape.shadowOffset = new Vector2(0, -6);
+            shape.shadowBlur = 14;
+            var button = so.AddComponent<Button>();
+            button.targetGraphic = shape;
+            button.colors = Pressable.Colors;
+            so.AddComponent<Pressable>().face = shape;
+            return (button, shape);
+        }
+
+        /// <summary>A raised button with a bold label (a language pack key, or a fixed text when <paramref name="key"/> is null).</summary>
+        public static Button TextButton(Transform parent, string name, string? key, string text, Color32 face, int size = Body, string labelName = "Text")
+        {
+            var (button, shape) = RaisedButton(parent, name, face);
+            var label = Label(shape.transform, labelName, text, size, TextOn(face), TextAnchor.MiddleCenter, bold: true, key: key);
+            label.Rt().Stretch(16, 6, 16, 0);
+            return button;
+        }
+
+        public static Color32 TextOn(Color32 c) => (0.299f * c.r + 0.587f * c.g + 0.114f * c.b) / 255f > 0.62f ? DauboColors.Slate : DauboColors.White;
+
+        public static LayoutElement Layout(this SceneObject so, float width = -1, float height = -1, bool ignore = false)
+        {
+            var le = so.GetComponent<LayoutElement>() ?? so.AddComponent<LayoutElement>();
+            le.preferredWidth = width;
+            le.preferredHeight = height;
+            le.ignoreLayout = ignore;
+            return le;
+        }
+
+        /// <summary>A full-screen popup root: its canvas group, a dim layer that takes the touches, and a white window of <paramref name="size"/>.</summary>
+        public static (SceneObject root, Shape window) PopupRoot(string name, Vector2 size)
+        {
+            var root = new SceneObject(name, rect: true);
+            root.Rt().Stretch();
+            root.AddComponent<CanvasGroup>();
+            var dim = Make("Dim", root.transform);
+            dim.Rt().Stretch(-2000, -2000, -2000, -2000);
+            var dimImage = dim.AddComponent<Image>();
+            dimImage.color = DauboColors.Dim;
+            var window = Panel(root.transform, "Window", DauboColors.White, 24, shadow: false);
+            window.shadowColor = DauboColors.WithAlpha(DauboColors.Slate, 0.28f);
+            window.shadowOffset = new Vector2(0, -14);
+            window.shadowBlur = 40;
+            window.raycastTarget = true;
+            window.Rt().Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.zero, size);
+            return (root, window);
+        }
+
+        /// <summary>A coloured strip across the top of a window.</summary>
+        public static Shape HeaderStrip(Transform window, Color32 color, float height = 104)
+        {
+            var strip = Shape(Make("Header", window), color, 24);
+            strip.roundedCorners = Corners.Top;
+            strip.Rt().Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), Vector2.zero, new Vector2(0, height));
+            strip.Rt().anchorMin = new Vector2(0, 1); strip.Rt().anchorMax = new Vector2(1, 1);
+            strip.Rt().sizeDelta = new Vector2(0, height);
+            return strip;
+        }
+    }
+
+    /// <summary>The raised look of a pressed button: the face moves down onto its lip while held, and springs back.</summary>
+    public sealed class Pressable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerExitHandler
+    {
+        public Shape? face;
+        [NoClone] private bool down;
+
+        public static ColorBlock Colors => new()
+        {
+            normalColor = Color.white,
+            highlightedColor = new Color(0.98f, 0.98f, 0.98f, 1f),
+            pressedColor = new Color(0.94f, 0.94f, 0.94f, 1f),
+            selectedColor = Color.white,
+            disabledColor = new Color(0.9f, 0.9f, 0.9f, 0.55f),
+            colorMultiplier = 1f,
+            fadeDuration = 0.08f,
+        };
+
+        public void OnPointerDown(PointerEventData eventData)
+        {
+            if (GetComponent<Selectable>() is { } s && !s.IsInteractable()) return;
+            down = true;
+            if (face != null) face.pressed = 1f;
+        }
+
+        public void OnPointerUp(PointerEventData eventData) => Release();
+        public void OnPointerExit(PointerEventData eventData) => Release();
+
+        private void Release()
+        {
+            if (!down) return;
+            down = false;
+            if (face == null) return;
+            var shape = face;
+            Tweens.Float(1f, 0f, 0.12f, v => { if (shape != null) shape.pressed = v; });
+        }
+    }
+
+    /// <summary>Icons Daubo draws as white pictures to be tinted: play, bin, backspace, new line, loop.</summary>
+    internal static class DauboIcons
+    {
+        private static readonly Dictionary<string, Sprite> _made = new();
+
+        public static Sprite Play() => Polygons("Play", new[] { new[] { 0.22f, 0.1f, 0.22f, 0.9f, 0.9f, 0.5f } });
+
+        public static Sprite NewLine() => Polygons("NewLine", new[]
+        {
+            new[] { 0.68f, 0.92f, 0.86f, 0.92f, 0.86f, 0.38f, 0.38f, 0.38f, 0.38f, 0.16f, 0.06f, 0.47f, 0.38f, 0.78f, 0.38f, 0.56f, 0.68f, 0.56f },
+        });
+
+        public static Sprite Bin() => Polygons("Bin", new[]
+        {
+            new[] { 0.1f, 0.72f, 0.9f, 0.72f, 0.9f, 0.82f, 0.1f, 0.82f },
+            new[] { 0.38f, 0.82f, 0.62f, 0.82f, 0.62f, 0.92f, 0.38f, 0.92f },
+            new[] { 0.2f, 0.66f, 0.8f, 0.66f, 0.74f, 0.08f, 0.26f, 0.08f },
+        });
+
+        public static Sprite Backspace() => Polygons("Backspace", new[] { new[] { 0.04f, 0.5f, 0.32f, 0.84f, 0.96f, 0.84f, 0.96f, 0.16f, 0.32f, 0.16f } });
+
+        /// <summary>A circular arrow (two thirds of a ring with an arrow head).</summary>
+        public static Sprite Loop()
+        {
+            const string key = "Loop";
+            if (_made.TryGetValue(key, out var s)) return s;
+            const int n = 96;
+            var pts = new List<float>();
+            for (int i = 0; i <= 24; i++) { float a = MathF.PI * (0.15f + 1.55f * i / 24f); pts.Add(0.5f + 0.4f * MathF.Cos(a)); pts.Add(0.5f + 0.4f * MathF.Sin(a)); }
+            for (int i = 24; i >= 0; i--) { float a = MathF.PI * (0.15f + 1.55f * i / 24f); pts.Add(0.5f + 0.24f * MathF.Cos(a)); pts.Add(0.5f + 0.24f * MathF.Sin(a)); }
+            float e = MathF.PI * 0.15f;
+            var head = new[] { 0.5f + 0.12f * MathF.Cos(e), 0.5f + 0.12f * MathF.Sin(e), 0.5f + 0.52f * MathF.Cos(e), 0.5f + 0.52f * MathF.Sin(e), 0.5f + 0.32f * MathF.Cos(e) + 0.2f, 0.5f + 0.32f * MathF.Sin(e) + 0.12f };
+            return _made[key] = Draw(key, n, new[] { pts.ToArray(), head });
+        }
+
+        private static Sprite Polygons(string key, float[][] polygons)
+        {
+            if (_made.TryGetValue(key, out var s)) return s;
+            return _made[key] = Draw(key, 96, polygons);
+        }
+
+        /// <summary>White where any polygon covers (4 × 4 samples a pixel), transparent elsewhere; points are fractions, y up.</summary>
+        private static Sprite Draw(string key, int size, float[][] polygons)
+        {
+            var px = new byte[size * size * 4];
+            for (int y = 0; y < size; y++)
+                for (int x = 0; x < size; x++)
+                {
+                    int hits = 0;
+                    for (int sy = 0; sy < 4; sy++)
+                        for (int sx = 0; sx < 4; sx++)
+                        {
+                            float fx = (x + (sx + 0.5f) / 4f) / size, fy = (y + (sy + 0.5f) / 4f) / size;
+                            foreach (var poly in polygons) if (Inside(poly, fx, fy)) { hits++; break; }
+                        }
+                    int i = ((size - 1 - y) * size + x) * 4;
+                    px[i] = px[i + 1] = px[i + 2] = 255;
+                    px[i + 3] = (byte)(hits * 255 / 16);
+                }
+            return new Sprite(key, new Texture2D(key, size, size, px));
+        }
+
+        private static bool Inside(float[] p, float x, float y)
+        {
+            bool inside = false;
+            int n = p.Length / 2;
+            for (int i = 0, j = n - 1; i < n; j = i++)
+            {
+                float xi = p[2 * i], yi = p[2 * i + 1], xj = p[2 * j], yj = p[2 * j + 1];
+                if ((yi > y) != (yj > y) && x < (xj - xi) * (y - yi) / (yj - yi) + xi) inside = !inside;
+            }
+            return inside;
+        }
+    }
+}
