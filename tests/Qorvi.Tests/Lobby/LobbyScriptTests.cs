@@ -25,9 +25,6 @@ public class LobbyScriptTests
     public void The_lobby_scripts_play_through_headless(string file, int width, int height, string systemLanguage)
     {
         using var game = new GameHost(width, height, systemLanguage: systemLanguage, closeStartPopups: false);
-        // the games' own scenes may not be built yet; the walk goes through the stand-ins
-        foreach (var scene in new[] { "CodingGame_PaintGame", "CodingGame_AlgorithmTravel", "CodingGame_Hamburger" })
-            SceneManager.Register(scene, GameComingSoon.BuilderFor(scene));
         var source = Script(file);
         var output = new StringWriter();
         var runner = new ScriptRunner(AutomationScript.Parse(source), new NoWindow(), output);
