@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Globalization;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -7,6 +9,13 @@ namespace Qorvi.Engine.Raylib;
 /// Runs the engine in a real window: the frame loop at the display's pace (vsync, 60 FPS), mouse
 /// and touch as the pointer, Escape as the back key, F11 for full screen. Each frame it draws the
 /// UI (see <see cref="UIRenderer"/>) over a soft background, and can save what it drew as a PNG.
+/// <para>
+/// Three environment variables serve measurements: <c>QORVI_UNCAPPED_FRAME_RATE=1</c> turns on
+/// <see cref="UncappedFrameRate"/>; <c>QORVI_FIRST_FRAME_MARKER</c> prints
+/// <c>first-frame &lt;ms since process start&gt;</c> once, right after the first frame is shown
+/// (with the value <c>quit</c> the game then quits); <c>QORVI_FRAME_TIMES=FILE</c> writes the time
+/// between consecutive shown frames, in milliseconds, one per line, to FILE when the host closes.
+/// </para>
 /// </summary>
 public sealed class DesktopHost : IDisposable, Automation.IScriptHost
 {
@@ -17,6 +26,11 @@ public sealed class DesktopHost : IDisposable, Automation.IScriptHost
     private readonly Action _render;
     private UIPainter? _painter;
     private bool _open, _drawing;
+    private readonly string? _firstFrameMarker = Environment.GetEnvironmentVariable("QORVI_FIRST_FRAME_MARKER");
+    private readonly string? _frameTimesFile = Environment.GetEnvironmentVariable("QORVI_FRAME_TIMES");
+    private readonly List<double> _frameTimes = new();
+    private long _lastShown;
+    private bool _shownOnce;
 
     /// <summary>A window of <paramref name="width"/> × <paramref name="height"/> pixels (the --size option).</summary>
     public DesktopHost(int width = 1280, int height = 720)
@@ -25,6 +39,20 @@ public sealed class DesktopHost : IDisposable, Automation.IScriptHost
         _height = Math.Max(64, height);
         _render = RenderFrame;
     }
+
+    /// <summary>
+    /// Runs frames as fast as they can be made, without vsync or a frame-rate cap (for measuring
+    /// frame rates). Set before the window opens; <c>QORVI_UNCAPPED_FRAME_RATE=1</c> sets it too.
+    /// </summary>
+    public bool UncappedFrameRate { get; set; } = Environment.GetEnvironmentVariable("QORVI_UNCAPPED_FRAME_RATE") is "1" or "true";
+
+    /// <summary>
+    /// Asks for a multisampled (4×) frame buffer. Off by default: the painter smooths every shape
+    /// and letter itself, so multisampling only softens the edges of plain and turned pictures,
+    /// and on a software renderer it costs about as much as drawing the frame. Set before the
+    /// window opens.
+    /// </summary>
+    public bool Multisampling { get; set; }
 
     /// <summary>Whether the real mouse and keyboard feed the game (off while a script plays).</summary>
     public bool ReadRealInput { get; set; } = true;
@@ -74,15 +102,28 @@ public sealed class DesktopHost : IDisposable, Automation.IScriptHost
         World.Reset();
         Application.isHeadless = false;
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        var flags = ConfigFlags.ResizableWindow;
+        if (Multisampling) flags |= ConfigFlags.Msaa4xHint;
+        if (!UncappedFrameRate) flags |= ConfigFlags.VSyncHint;
+        RL.SetConfigFlags(flags);
+        // The default font family (megabytes of font files) is read while the window and its
+        // graphics context come up; nothing else touches fonts before Open returns.
+        var fonts = Directory.Exists(Path.Combine(Resources.AssetRoot, "fonts")) ? Task.Run(() => { _ = Font.Default; }) : null;
         RL.InitWindow(_width, _height, "QORVI");
+        WaitFor(fonts);
         if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no display or no OpenGL 3.3).");
         RL.SetExitKey(KeyboardKey.Null);
-        RL.SetTargetFPS(60);
+        RL.SetTargetFPS(UncappedFrameRate ? 0 : 60);
         _audio.Open();
         _open = true;
         _painter = new UIPainter();
         ReportScreen();
+    }
+
+    private static void WaitFor(Task? work)
+    {
+        try { work?.Wait(); }
+        catch (AggregateException e) { Debug.LogException(e.InnerException ?? e); }
     }
 
     private static void ReportScreen()
@@ -143,6 +184,35 @@ public sealed class DesktopHost : IDisposable, Automation.IScriptHost
         {
             _drawing = false;
             RL.EndDrawing();
+            FrameShown();
+        }
+    }
+
+    /// <summary>Notes a shown frame for the measurement variables (see the class summary).</summary>
+    private void FrameShown()
+    {
+        long now = Stopwatch.GetTimestamp();
+        if (_frameTimesFile is not null && _shownOnce) _frameTimes.Add(Stopwatch.GetElapsedTime(_lastShown, now).TotalMilliseconds);
+        _lastShown = now;
+        if (_shownOnce) return;
+        _shownOnce = true;
+        if (string.IsNullOrEmpty(_firstFrameMarker)) return;
+        double ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first-frame {ms:0.0}"));
+        Console.Out.Flush();
+        if (_firstFrameMarker == "quit") Application.Quit();
+    }
+
+    private void WriteFrameTimes()
+    {
+        if (string.IsNullOrEmpty(_frameTimesFile)) return;
+        try
+        {
+            File.WriteAllLines(_frameTimesFile, _frameTimes.Select(t => t.ToString("0.###", CultureInfo.InvariantCulture)));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError($"The frame times could not be written to '{_frameTimesFile}': {e.Message}");
         }
     }
 
@@ -203,6 +273,7 @@ public sealed class DesktopHost : IDisposable, Automation.IScriptHost
     public void Dispose()
     {
         if (!_open) return;
+        WriteFrameTimes();
         _painter?.Dispose();
         _painter = null;
         _audio.Close();

@@ -1,51 +1,59 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
-using NVector2 = System.Numerics.Vector2;
-using NVector4 = System.Numerics.Vector4;
 
 namespace Qorvi.Engine.Raylib;
 
 /// <summary>
-/// Paints a <see cref="DrawList"/> into the window. Pictures and glyphs are textured quads through
-/// Raylib's batch; rounded rectangles, circles, outlines and shadows are quads shaded by a small
-/// distance-field shader, so their edges are smooth at any size, turn and scale. Everything is
-/// blended premultiplied. Engine coordinates are y up; Raylib's are y down, so every y is flipped
-/// against the screen height here (and only here).
+/// Paints a <see cref="DrawList"/> into the window. Pictures and glyphs are textured quads;
+/// rounded rectangles, circles, outlines and shadows are quads shaded by a distance field, so their
+/// edges are smooth at any size, turn and scale. Everything is blended premultiplied. Engine
+/// coordinates are y up; Raylib's are y down, so every y is flipped against the screen height here
+/// (and only here).
+/// <para>
+/// One shader draws everything, and what a shape needs (its half size, corner radius, kind and
+/// outline thickness or shadow softness) travels with its vertices rather than in uniforms, so the
+/// whole list goes up as one vertex buffer and is drawn in one call per run of the same texture and
+/// clip, however many shapes it has. A shape whose corners differ is drawn as four quads, one per
+/// quarter, so that each quarter carries its own corner's radius. When the shader cannot be made,
+/// the list is drawn through Raylib's own batch instead, shapes as plain rectangles.
+/// </para>
 /// </summary>
 internal sealed unsafe class UIPainter : IDisposable
 {
     private const string VertexShader = """
         #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec4 vertexColor;
+        layout(location = 0) in vec2 vertexPosition;
+        layout(location = 1) in vec2 vertexTexCoord;
+        layout(location = 2) in vec4 vertexShape;
+        layout(location = 3) in vec4 vertexColor;
         uniform mat4 mvp;
         out vec2 fragTexCoord;
         out vec4 fragColor;
+        flat out vec4 fragShape;
         void main()
         {
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            fragShape = vertexShape;
+            gl_Position = mvp * vec4(vertexPosition, 0.0, 1.0);
         }
         """;
 
-    // fragTexCoord: the point in the shape's own units relative to its centre, y up.
-    // fragColor: premultiplied colour. radii: top-left, top-right, bottom-right, bottom-left.
+    // fragTexCoord: the texture coordinate, or for shapes the point in the shape's own units
+    // relative to its centre, y up. fragColor: premultiplied colour. fragShape: half size (x, y),
+    // corner radius (z) and the mode (w): 0 textured, 1 rounded box, 2 ellipse, 3 shadow of a
+    // rounded box, 4 plain colour, plus 8 times the thickness or softness in sixteenths of a unit.
     private const string FragmentShader = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        uniform vec2 halfSize;
-        uniform vec4 radii;
-        uniform float thickness;
-        uniform float softness;
-        uniform int shapeKind;
+        flat in vec4 fragShape;
+        uniform sampler2D texture0;
         out vec4 finalColor;
 
-        float roundBox(vec2 p, vec2 b, vec4 r)
+        float roundBox(vec2 p, vec2 b, float rad)
         {
-            float rad = p.x > 0.0 ? (p.y > 0.0 ? r.y : r.z) : (p.y > 0.0 ? r.x : r.w);
             vec2 q = abs(p) - b + rad;
             return min(max(q.x, q.y), 0.0) + length(max(q, 0.0)) - rad;
         }
@@ -67,46 +75,75 @@ internal sealed unsafe class UIPainter : IDisposable
 
         void main()
         {
+            float code = floor(fragShape.w + 0.5);
+            float n = floor(code / 8.0);
+            int kind = int(code - n * 8.0);
+            float value = n / 16.0;
+            if (kind == 0) { finalColor = texture(texture0, fragTexCoord) * fragColor; return; }
+            if (kind == 4) { finalColor = fragColor; return; }
             vec2 p = fragTexCoord;
-            float d = shapeKind == 1 ? ellipse(p, halfSize) : roundBox(p, halfSize, radii);
+            float d = kind == 2 ? ellipse(p, fragShape.xy) : roundBox(p, fragShape.xy, fragShape.z);
             float cover;
-            if (softness > 0.0)
+            if (kind == 3)
             {
-                float sigma = softness * 0.5;
+                float sigma = max(value, 0.01) * 0.5;
                 cover = 0.5 - 0.5 * erfApprox(d / (sigma * 1.41421356));
             }
             else
             {
                 float w = max(length(vec2(dFdx(d), dFdy(d))), 1e-5);
                 cover = clamp(0.5 - d / w, 0.0, 1.0);
-                if (thickness > 0.0) cover *= clamp(0.5 + (d + thickness) / w, 0.0, 1.0);
+                if (value > 0.0) cover *= clamp(0.5 + (d + value) / w, 0.0, 1.0);
             }
             finalColor = fragColor * cover;
         }
         """;
 
-    private readonly record struct ShapeState(NVector2 halfSize, NVector4 radii, float thickness, float softness, int kind);
+    private const int Textured = 0, RoundBox = 1, EllipseKind = 2, ShadowKind = 3, Solid = 4;
+    /// <summary>Quads per vertex buffer: 16-bit indices reach 65,536 vertices.</summary>
+    private const int QuadsPerChunk = 16384;
+    private const int GlFloat = 0x1406, GlUnsignedByte = 0x1401;
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct Vertex
+    {
+        public float x, y, u, v, halfX, halfY, radius, mode;
+        public Color32 color;
+    }
+
+    /// <summary>Quads drawn together: the same texture and the same clip.</summary>
+    private struct Run
+    {
+        public int first, count;
+        public uint texture;
+        public Rect? clip;
+    }
+
+    private sealed class Chunk
+    {
+        public uint vao, vbo;
+    }
 
     private readonly TextureCache _textures = new();
     private readonly Shader _shader;
     private readonly bool _shaderOk;
-    private readonly int _locHalf, _locRadii, _locThickness, _locSoftness, _locKind;
+    private readonly int _locMvp, _locTexture;
+    private readonly List<Chunk> _chunks = new();
+    private uint _indices;
+    private Vertex[] _vertices = new Vertex[4096];
+    private int _quadCount;
+    private readonly List<Run> _runs = new();
+    private uint _texture;
     private float _height;
-    private bool _inShapeMode;
-    private ShapeState _shapeState;
-    private bool _shapeStateSet;
     private Rect? _clip;
 
     public UIPainter()
     {
         _shader = RL.LoadShaderFromMemory(VertexShader, FragmentShader);
         _shaderOk = RL.IsShaderValid(_shader) && _shader.Id != Rlgl.GetShaderIdDefault();
-        if (!_shaderOk) { Debug.LogWarning("The shape shader did not compile; shapes are drawn without rounded edges."); return; }
-        _locHalf = RL.GetShaderLocation(_shader, "halfSize");
-        _locRadii = RL.GetShaderLocation(_shader, "radii");
-        _locThickness = RL.GetShaderLocation(_shader, "thickness");
-        _locSoftness = RL.GetShaderLocation(_shader, "softness");
-        _locKind = RL.GetShaderLocation(_shader, "shapeKind");
+        if (!_shaderOk) { Debug.LogWarning("The UI shader did not compile; shapes are drawn as plain rectangles."); return; }
+        _locMvp = RL.GetShaderLocation(_shader, "mvp");
+        _locTexture = RL.GetShaderLocation(_shader, "texture0");
     }
 
     /// <summary>Paints every command, bottom first, over what the window already shows.</summary>
@@ -114,15 +151,16 @@ internal sealed unsafe class UIPainter : IDisposable
     {
         _height = screenHeight;
         _clip = null;
-        _inShapeMode = false;
-        _shapeStateSet = false;
+        _quadCount = 0;
+        _runs.Clear();
+        _texture = Rlgl.GetTextureIdDefault();
         RL.BeginBlendMode(BlendMode.AlphaPremultiply);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         foreach (ref readonly var c in list.Commands)
         {
             if (!Visible(c)) continue;
-            if (!ApplyClip(c.clip)) continue;
+            if (!Clips(c.clip)) continue;
             switch (c.kind)
             {
                 case DrawKind.Quad: Quad(c); break;
@@ -136,8 +174,8 @@ internal sealed unsafe class UIPainter : IDisposable
                     ShapeQuad(c); break;
             }
         }
+        if (_shaderOk) Flush();
         Rlgl.DrawRenderBatchActive();
-        if (_inShapeMode) { RL.EndShaderMode(); _inShapeMode = false; }
         if (_clip is not null) { RL.EndScissorMode(); _clip = null; }
         Rlgl.EnableBackfaceCulling();
         RL.EndBlendMode();
@@ -152,108 +190,189 @@ internal sealed unsafe class UIPainter : IDisposable
         return MathF.Abs(det) > 1e-8f;
     }
 
-    // ---------------------------------------------------------------- state
-
-    /// <summary>Sets the scissor for a command; false when the clip leaves nothing visible.</summary>
-    private bool ApplyClip(Rect? clip)
+    /// <summary>Takes the clip of the next command; false when it leaves nothing visible.</summary>
+    private bool Clips(Rect? clip)
     {
         if (clip == _clip) return true;
-        if (clip is { } c)
-        {
-            int x0 = (int)MathF.Floor(c.xMin), y0 = (int)MathF.Floor(c.yMin);
-            int x1 = (int)MathF.Ceiling(c.xMax), y1 = (int)MathF.Ceiling(c.yMax);
-            if (x1 <= x0 || y1 <= y0) return false;
-            RL.BeginScissorMode(x0, (int)_height - y1, x1 - x0, y1 - y0);
-        }
-        else RL.EndScissorMode();
+        if (clip is { } c && (MathF.Ceiling(c.xMax) <= MathF.Floor(c.xMin) || MathF.Ceiling(c.yMax) <= MathF.Floor(c.yMin))) return false;
+        if (!_shaderOk) ApplyScissor(clip);
         _clip = clip;
         return true;
     }
 
-    private void UseTextures()
+    private void ApplyScissor(Rect? clip)
     {
-        if (!_inShapeMode) return;
-        RL.EndShaderMode();
-        _inShapeMode = false;
+        if (clip is { } c)
+        {
+            int x0 = (int)MathF.Floor(c.xMin), y0 = (int)MathF.Floor(c.yMin);
+            int x1 = (int)MathF.Ceiling(c.xMax), y1 = (int)MathF.Ceiling(c.yMax);
+            RL.BeginScissorMode(x0, (int)_height - y1, x1 - x0, y1 - y0);
+        }
+        else RL.EndScissorMode();
     }
 
-    private void UseShape(in ShapeState state)
+    // ---------------------------------------------------------------- quads
+
+    /// <summary>A shape's or plain colour's mode: its kind and a value (thickness or softness) in sixteenths of a unit.</summary>
+    private static float Mode(int kind, float value = 0f) => kind + 8f * MathF.Round(MathF.Max(0f, value) * 16f);
+
+    /// <summary>Uses <paramref name="texture"/> for the following textured quads.</summary>
+    private void UseTexture(Texture2D? texture) => _texture = texture is { } t ? _textures.Get(t) : Rlgl.GetTextureIdDefault();
+
+    /// <summary>
+    /// Adds one quad (corners in screen pixels, y up, in drawing order). Shapes and plain colours
+    /// sample nothing, so they join whatever run is open; a textured quad opens a new run when its
+    /// texture or the clip differs.
+    /// </summary>
+    private void AddQuad(in Vertex a, in Vertex b, in Vertex c, in Vertex d, bool textured)
     {
-        if (!_inShapeMode)
+        if (!_shaderOk) { Immediate(a, b, c, d, textured); return; }
+        bool chunkStart = _quadCount % QuadsPerChunk == 0;
+        if (_runs.Count == 0 || chunkStart || _runs[^1].clip != _clip || (textured && _runs[^1].texture != _texture))
+            _runs.Add(new Run { first = _quadCount, count = 0, texture = _texture, clip = _clip });
+        var span = CollectionsMarshal.AsSpan(_runs);
+        span[^1].count++;
+        if (textured) span[^1].texture = _texture;
+        int at = _quadCount * 4;
+        if (at + 4 > _vertices.Length) Array.Resize(ref _vertices, _vertices.Length * 2);
+        _vertices[at] = a; _vertices[at + 1] = b; _vertices[at + 2] = c; _vertices[at + 3] = d;
+        for (int i = at; i < at + 4; i++) _vertices[i].y = _height - _vertices[i].y;
+        _quadCount++;
+    }
+
+    /// <summary>Without the shader: the quad through Raylib's batch and default shader (shapes come here as plain colours).</summary>
+    private void Immediate(in Vertex a, in Vertex b, in Vertex c, in Vertex d, bool textured)
+    {
+        Rlgl.SetTexture(textured ? _texture : Rlgl.GetTextureIdDefault());
+        Rlgl.Begin((int)DrawMode.Quads);
+        foreach (var v in new[] { a, b, c, d })
         {
-            RL.BeginShaderMode(_shader);
-            _inShapeMode = true;
+            Rlgl.Color4ub(v.color.r, v.color.g, v.color.b, v.color.a);
+            Rlgl.TexCoord2f(v.u, v.v);
+            Rlgl.Vertex2f(v.x, _height - v.y);
         }
-        if (_shapeStateSet && state == _shapeState) return;
-        Rlgl.DrawRenderBatchActive();
-        RL.SetShaderValue(_shader, _locHalf, state.halfSize, ShaderUniformDataType.Vec2);
-        RL.SetShaderValue(_shader, _locRadii, state.radii, ShaderUniformDataType.Vec4);
-        RL.SetShaderValue(_shader, _locThickness, state.thickness, ShaderUniformDataType.Float);
-        RL.SetShaderValue(_shader, _locSoftness, state.softness, ShaderUniformDataType.Float);
-        RL.SetShaderValue(_shader, _locKind, state.kind, ShaderUniformDataType.Int);
-        _shapeState = state;
-        _shapeStateSet = true;
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static Vertex At(Vector2 p, float u, float v, Color32 color, float mode) =>
+        new() { x = p.x, y = p.y, u = u, v = v, color = color, mode = mode };
+
+    /// <summary>Uploads the frame's quads and draws them run by run.</summary>
+    private void Flush()
+    {
+        if (_quadCount == 0) return;
+        int chunks = (_quadCount + QuadsPerChunk - 1) / QuadsPerChunk;
+        while (_chunks.Count < chunks) _chunks.Add(NewChunk());
+        fixed (Vertex* p = _vertices)
+            for (int i = 0; i < chunks; i++)
+            {
+                int quads = Math.Min(QuadsPerChunk, _quadCount - i * QuadsPerChunk);
+                Rlgl.UpdateVertexBuffer(_chunks[i].vbo, p + i * QuadsPerChunk * 4, quads * 4 * sizeof(Vertex), 0);
+            }
+
+        var mvp = Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview();
+        Rect? clip = null;
+        int chunk = -1;
+        uint texture = 0;
+        bool bound = false;
+        foreach (var run in _runs)
+        {
+            if (run.clip != clip)
+            {
+                // Raylib's scissor calls flush its own batch, which may unbind what is bound here.
+                ApplyScissor(run.clip);
+                clip = run.clip;
+                bound = false;
+            }
+            if (!bound)
+            {
+                Rlgl.EnableShader(_shader.Id);
+                Rlgl.SetUniformMatrix(_locMvp, mvp);
+                int slot = 0;
+                Rlgl.SetUniform(_locTexture, &slot, (int)ShaderUniformDataType.Int, 1);
+                Rlgl.ActiveTextureSlot(0);
+                chunk = -1;
+                texture = 0;
+                bound = true;
+            }
+            int c = run.first / QuadsPerChunk;
+            if (c != chunk) { Rlgl.EnableVertexArray(_chunks[c].vao); chunk = c; }
+            if (run.texture != texture) { Rlgl.EnableTexture(run.texture); texture = run.texture; }
+            Rlgl.DrawVertexArrayElements(run.first % QuadsPerChunk * 6, run.count * 6, null);
+        }
+        if (clip is not null) RL.EndScissorMode();
+        _clip = null;
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+    }
+
+    private Chunk NewChunk()
+    {
+        var chunk = new Chunk { vao = Rlgl.LoadVertexArray() };
+        Rlgl.EnableVertexArray(chunk.vao);
+        chunk.vbo = Rlgl.LoadVertexBuffer(null, QuadsPerChunk * 4 * sizeof(Vertex), true);
+        int stride = sizeof(Vertex);
+        Rlgl.SetVertexAttribute(0, 2, GlFloat, false, stride, 0);
+        Rlgl.SetVertexAttribute(1, 2, GlFloat, false, stride, 8);
+        Rlgl.SetVertexAttribute(2, 4, GlFloat, false, stride, 16);
+        Rlgl.SetVertexAttribute(3, 4, GlUnsignedByte, true, stride, 32);
+        for (uint i = 0; i < 4; i++) Rlgl.EnableVertexAttribute(i);
+        if (_indices == 0)
+        {
+            var indices = new ushort[QuadsPerChunk * 6];
+            for (int q = 0; q < QuadsPerChunk; q++)
+            {
+                int v = q * 4, i = q * 6;
+                indices[i] = (ushort)v; indices[i + 1] = (ushort)(v + 1); indices[i + 2] = (ushort)(v + 2);
+                indices[i + 3] = (ushort)v; indices[i + 4] = (ushort)(v + 2); indices[i + 5] = (ushort)(v + 3);
+            }
+            fixed (ushort* p = indices) _indices = Rlgl.LoadVertexBufferElement(p, indices.Length * sizeof(ushort), false);
+        }
+        else Rlgl.EnableVertexBufferElement(_indices);
+        Rlgl.DisableVertexArray();
+        return chunk;
     }
 
     // ---------------------------------------------------------------- commands
 
     private void Quad(in DrawCommand c)
     {
-        UseTextures();
-        uint tex = c.texture is { } t ? _textures.Get(t) : Rlgl.GetTextureIdDefault();
+        bool textured = c.texture is not null;
+        if (textured) UseTexture(c.texture);
+        float mode = textured ? Textured : Mode(Solid);
         var r = c.rect;
         var uv = c.uv;
         var col = Premultiplied(c.color);
-        Rlgl.SetTexture(tex);
-        Rlgl.Begin((int)DrawMode.Quads);
-        Rlgl.Color4ub(col.r, col.g, col.b, col.a);
-        Corner(c.transform, r.xMin, r.yMax, uv.xMin, uv.yMax);
-        Corner(c.transform, r.xMin, r.yMin, uv.xMin, uv.yMin);
-        Corner(c.transform, r.xMax, r.yMin, uv.xMax, uv.yMin);
-        Corner(c.transform, r.xMax, r.yMax, uv.xMax, uv.yMax);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-    }
-
-    private void Corner(in DrawTransform t, float x, float y, float u, float v)
-    {
-        var p = t.Apply(new Vector2(x, y));
-        Rlgl.TexCoord2f(u, 1f - v);
-        Rlgl.Vertex2f(p.x, _height - p.y);
+        var t = c.transform;
+        AddQuad(At(t.Apply(new Vector2(r.xMin, r.yMax)), uv.xMin, 1f - uv.yMax, col, mode),
+                At(t.Apply(new Vector2(r.xMin, r.yMin)), uv.xMin, 1f - uv.yMin, col, mode),
+                At(t.Apply(new Vector2(r.xMax, r.yMin)), uv.xMax, 1f - uv.yMin, col, mode),
+                At(t.Apply(new Vector2(r.xMax, r.yMax)), uv.xMax, 1f - uv.yMax, col, mode), textured);
     }
 
     private void Mesh(in DrawCommand c)
     {
-        UseTextures();
-        uint tex = c.texture is { } t ? _textures.Get(t) : Rlgl.GetTextureIdDefault();
-        // Everything goes through the batch as quads (a triangle repeats its last corner): changing
-        // the batch's primitive mode would drop the texture binding.
+        bool textured = c.texture is not null;
+        if (textured) UseTexture(c.texture);
+        float mode = textured ? Textured : Mode(Solid);
+        // Each triangle is a quad that repeats its last corner.
         var verts = c.MeshVertices;
-        Rlgl.SetTexture(tex);
-        Rlgl.Begin((int)DrawMode.Quads);
         for (int i = 0; i + 2 < verts.Length; i += 3)
         {
-            MeshCorner(c, verts[i]);
-            MeshCorner(c, verts[i + 1]);
-            MeshCorner(c, verts[i + 2]);
-            MeshCorner(c, verts[i + 2]);
+            var a = MeshCorner(c, verts[i], mode);
+            var b = MeshCorner(c, verts[i + 1], mode);
+            var d = MeshCorner(c, verts[i + 2], mode);
+            AddQuad(a, b, d, d, textured);
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
     }
 
-    private void MeshCorner(in DrawCommand c, in UIVertex v)
-    {
-        var col = Premultiplied(Tinted(v.color, c.color));
-        Rlgl.Color4ub(col.r, col.g, col.b, col.a);
-        var p = c.transform.Apply(v.position);
-        Rlgl.TexCoord2f(v.uv.x, 1f - v.uv.y);
-        Rlgl.Vertex2f(p.x, _height - p.y);
-    }
+    private static Vertex MeshCorner(in DrawCommand c, in UIVertex v, float mode) =>
+        At(c.transform.Apply(v.position), v.uv.x, 1f - v.uv.y, Premultiplied(Tinted(v.color, c.color)), mode);
 
     private void Glyphs(in DrawCommand c)
     {
-        UseTextures();
         var t = c.transform;
         // Upright text at whole-pixel positions stays crisp: snap each glyph's corner to the pixel grid.
         bool snap = MathF.Abs(t.xAxis.y) < 1e-6f && MathF.Abs(t.yAxis.x) < 1e-6f;
@@ -262,7 +381,7 @@ internal sealed unsafe class UIPainter : IDisposable
             if (g.texture is null) continue;
             var col = Premultiplied(Tinted(g.color, c.color));
             if (col.a == 0) continue;
-            uint tex = _textures.Get(g.texture);
+            UseTexture(g.texture);
             var r = g.rect;
             float shiftLo = g.italicShear * (r.yMin - g.baseline), shiftHi = g.italicShear * (r.yMax - g.baseline);
             var bl = t.Apply(new Vector2(r.xMin + shiftLo, r.yMin));
@@ -274,17 +393,10 @@ internal sealed unsafe class UIPainter : IDisposable
                 var d = new Vector2(MathF.Round(bl.x) - bl.x, MathF.Round(bl.y) - bl.y);
                 bl += d; br += d; tl += d; tr += d;
             }
-            Rlgl.SetTexture(tex);
-            Rlgl.Begin((int)DrawMode.Quads);
-            Rlgl.Color4ub(col.r, col.g, col.b, col.a);
             var uv = g.uv;
-            Rlgl.TexCoord2f(uv.xMin, 1f - uv.yMax); Rlgl.Vertex2f(tl.x, _height - tl.y);
-            Rlgl.TexCoord2f(uv.xMin, 1f - uv.yMin); Rlgl.Vertex2f(bl.x, _height - bl.y);
-            Rlgl.TexCoord2f(uv.xMax, 1f - uv.yMin); Rlgl.Vertex2f(br.x, _height - br.y);
-            Rlgl.TexCoord2f(uv.xMax, 1f - uv.yMax); Rlgl.Vertex2f(tr.x, _height - tr.y);
-            Rlgl.End();
+            AddQuad(At(tl, uv.xMin, 1f - uv.yMax, col, Textured), At(bl, uv.xMin, 1f - uv.yMin, col, Textured),
+                    At(br, uv.xMax, 1f - uv.yMin, col, Textured), At(tr, uv.xMax, 1f - uv.yMax, col, Textured), true);
         }
-        Rlgl.SetTexture(0);
     }
 
     private void ShapeQuad(in DrawCommand c)
@@ -293,27 +405,33 @@ internal sealed unsafe class UIPainter : IDisposable
         var r = c.rect;
         var t = c.transform;
         bool ellipse = c.kind is DrawKind.Ellipse or DrawKind.EllipseOutline;
-        var centre = r.center;
-        var half = new NVector2(r.width / 2f, r.height / 2f);
         float softness = c.kind == DrawKind.Shadow ? MathF.Max(c.blur, 0.01f) : 0f;
         float thickness = c.kind is DrawKind.RoundedRectOutline or DrawKind.EllipseOutline ? c.thickness : 0f;
+        float mode = c.kind == DrawKind.Shadow ? Mode(ShadowKind, softness) : Mode(ellipse ? EllipseKind : RoundBox, thickness);
         // Grow the quad so the smoothed edge (and a shadow's falloff) is not cut off.
         float sx = MathF.Max(t.xAxis.magnitude, 1e-4f), sy = MathF.Max(t.yAxis.magnitude, 1e-4f);
         float mx = 1.5f / sx + softness * 1.5f, my = 1.5f / sy + softness * 1.5f;
-        UseShape(new ShapeState(half, ellipse ? default : new NVector4(c.radii.x, c.radii.y, c.radii.z, c.radii.w), thickness, softness, ellipse ? 1 : 0));
-
+        var centre = r.center;
+        var half = new Vector2(r.width / 2f, r.height / 2f);
         float x0 = r.xMin - mx, x1 = r.xMax + mx, y0 = r.yMin - my, y1 = r.yMax + my;
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-        Rlgl.Begin((int)DrawMode.Quads);
-        ShapeCorner(c, x0, y1, centre);
-        ShapeCorner(c, x0, y0, centre);
-        ShapeCorner(c, x1, y0, centre);
-        ShapeCorner(c, x1, y1, centre);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        var radii = ellipse ? default : c.radii;
+        if (radii.x == radii.y && radii.y == radii.z && radii.z == radii.w)
+        {
+            ShapeQuarter(c, x0, x1, y0, y1, centre, half, radii.x, mode);
+            return;
+        }
+        // Quarters: radii are x top-left, y top-right, z bottom-right, w bottom-left.
+        ShapeQuarter(c, x0, centre.x, centre.y, y1, centre, half, radii.x, mode);
+        ShapeQuarter(c, centre.x, x1, centre.y, y1, centre, half, radii.y, mode);
+        ShapeQuarter(c, centre.x, x1, y0, centre.y, centre, half, radii.z, mode);
+        ShapeQuarter(c, x0, centre.x, y0, centre.y, centre, half, radii.w, mode);
     }
 
-    private void ShapeCorner(in DrawCommand c, float x, float y, Vector2 centre)
+    private void ShapeQuarter(in DrawCommand c, float xa, float xb, float ya, float yb, Vector2 centre, Vector2 half, float radius, float mode) =>
+        AddQuad(ShapeCorner(c, xa, yb, centre, half, radius, mode), ShapeCorner(c, xa, ya, centre, half, radius, mode),
+                ShapeCorner(c, xb, ya, centre, half, radius, mode), ShapeCorner(c, xb, yb, centre, half, radius, mode), false);
+
+    private static Vertex ShapeCorner(in DrawCommand c, float x, float y, Vector2 centre, Vector2 half, float radius, float mode)
     {
         var col = c.color;
         if (c.gradient != GradientDirection.None)
@@ -322,11 +440,11 @@ internal sealed unsafe class UIPainter : IDisposable
             float k = c.gradient == GradientDirection.Vertical ? (y - r.yMin) / MathF.Max(r.height, 1e-6f) : (x - r.xMin) / MathF.Max(r.width, 1e-6f);
             col = Color.Lerp(c.color, c.color2, k);
         }
-        var pc = Premultiplied(col);
-        Rlgl.Color4ub(pc.r, pc.g, pc.b, pc.a);
-        Rlgl.TexCoord2f(x - centre.x, y - centre.y);
-        var p = c.transform.Apply(new Vector2(x, y));
-        Rlgl.Vertex2f(p.x, _height - p.y);
+        var v = At(c.transform.Apply(new Vector2(x, y)), x - centre.x, y - centre.y, Premultiplied(col), mode);
+        v.halfX = half.x;
+        v.halfY = half.y;
+        v.radius = radius;
+        return v;
     }
 
     /// <summary>Without the shader: shapes become plain rectangles (outlines and shadows are left out).</summary>
@@ -355,6 +473,13 @@ internal sealed unsafe class UIPainter : IDisposable
     public void Dispose()
     {
         _textures.Dispose();
+        foreach (var chunk in _chunks)
+        {
+            Rlgl.UnloadVertexBuffer(chunk.vbo);
+            Rlgl.UnloadVertexArray(chunk.vao);
+        }
+        _chunks.Clear();
+        if (_indices != 0) { Rlgl.UnloadVertexBuffer(_indices); _indices = 0; }
         if (_shaderOk) RL.UnloadShader(_shader);
     }
 }

@@ -23,20 +23,44 @@ public sealed class TextAsset : EngineObject
     public override string ToString() => text;
 }
 
-/// <summary>An image in memory, RGBA with 8 bits a channel, rows from the top.</summary>
+/// <summary>
+/// An image in memory, RGBA with 8 bits a channel, rows from the top. A decoded picture knows its
+/// size at once and decodes its pixels on a worker thread; the first use of the pixels waits for
+/// them, so a scene that loads many pictures does not decode them one after another.
+/// </summary>
 public sealed class Texture2D : EngineObject
 {
+    private byte[]? _pixels;
+    private Task<byte[]>? _decoding;
+
     public Texture2D(string name, int width, int height, byte[] rgba)
     {
         if (rgba.Length != width * height * 4) throw new ArgumentException("pixel buffer does not match the size");
-        this.name = name; this.width = width; this.height = height; pixels = rgba;
+        this.name = name; this.width = width; this.height = height; _pixels = rgba;
+    }
+
+    private Texture2D(string name, int width, int height, Task<byte[]> decoding)
+    {
+        this.name = name; this.width = width; this.height = height; _decoding = decoding;
     }
 
     public int width { get; }
     public int height { get; }
 
     /// <summary>RGBA bytes, row 0 at the top of the picture.</summary>
-    public byte[] pixels { get; }
+    public byte[] pixels => _pixels ??= Decoded();
+
+    private byte[] Decoded()
+    {
+        var decoding = _decoding!;
+        _decoding = null;
+        try { return decoding.GetAwaiter().GetResult(); }
+        catch (Exception e) // the decoder reports broken data with plain exceptions
+        {
+            Debug.LogError($"The picture '{name}' could not be decoded: {e.Message}");
+            return new byte[width * height * 4];
+        }
+    }
 
     /// <summary>Bumped whenever the pixels change, so a host can upload them again.</summary>
     public int version { get; private set; }
@@ -64,11 +88,30 @@ public sealed class Texture2D : EngineObject
     /// <summary>Marks the pixels as changed.</summary>
     public void Apply() => version++;
 
-    /// <summary>Decodes a PNG (or any format the decoder knows) into RGBA.</summary>
+    /// <summary>
+    /// Decodes a PNG (or any format the decoder knows) into RGBA. The size is read now (data that is
+    /// no picture throws <see cref="InvalidOperationException"/>); the pixels are decoded on a worker
+    /// thread, and a picture whose data turns out to be broken shows transparent, with an error logged.
+    /// </summary>
     public static Texture2D Decode(string name, byte[] encoded)
     {
-        var img = StbImageSharp.ImageResult.FromMemory(encoded, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
-        return new Texture2D(name, img.Width, img.Height, img.Data);
+        StbImageSharp.ImageInfo? info;
+        try
+        {
+            using var header = new MemoryStream(encoded, writable: false);
+            info = StbImageSharp.ImageInfo.FromStream(header);
+        }
+        catch (Exception e) { throw new InvalidOperationException($"'{name}' is not a picture this engine can read: {e.Message}", e); }
+        if (info is not { Width: > 0, Height: > 0 } size) throw new InvalidOperationException($"'{name}' is not a picture this engine can read");
+        int width = size.Width, height = size.Height;
+        var decoding = Task.Run(() =>
+        {
+            var img = StbImageSharp.ImageResult.FromMemory(encoded, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+            if (img.Width != width || img.Height != height || img.Data.Length != width * height * 4)
+                throw new InvalidOperationException("the decoded size differs from the header");
+            return img.Data;
+        });
+        return new Texture2D(name, width, height, decoding);
     }
 }
 

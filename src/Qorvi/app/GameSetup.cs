@@ -27,8 +27,8 @@ public static class GameSetup
         _registered = true;
         Gallery.GalleryScene.Register();
         LobbyScene.Register();
-        Resources.RegisterTemplate(FrameFactory.TemplatePaths[QORVI.FRAME_UI.PAGE_LOBBY_START], Page_LobbyStart.BuildTemplate);
         PopupTemplates.RegisterAll();
+        LobbyTemplates.Register();
         // The painting game registers last, so its scene replaces any stand-in registered before it.
         Daubo.DauboSetup.Register();
     }

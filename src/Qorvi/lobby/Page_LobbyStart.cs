@@ -1,26 +1,55 @@
 using Qorvi.Engine;
+using Qorvi.Look;
+using QORVI;
 
-/// <summary>The lobby start page. Until the lobby's own screens arrive it greets the child and says the lobby is on its way.</summary>
+/// <summary>
+/// The lobby start page, the first screen: the big coding world button, the notice and setting
+/// buttons in the top left corner and the application's version.
+/// </summary>
 public sealed class Page_LobbyStart : Frame
 {
-    private Text? text_Message;
-    private CanvasGroup? canvasGroup;
+    public Action? OnClickCodingWorld;
+    public Action? OnClickNotice;
+    public Action? OnClickSetting;
+
+    public SimpleButton? button_codingWorld;
+    public SimpleButton? button_notice;
+    public SimpleButton? button_setting;
+    public Text? text_version;
+    public CanvasGroup? canvasGroup;
+
+    public const float FadeSeconds = 0.15f;
 
     public override void Initialize()
     {
-        transform.LinkComponent("Text_Message", ref text_Message);
+        transform.LinkComponent("Button_CodingWorld", ref button_codingWorld);
+        transform.LinkComponent("TopLeftButtons/Button_Notice", ref button_notice);
+        transform.LinkComponent("TopLeftButtons/Button_Setting", ref button_setting);
+        transform.LinkComponent("Text_AppVersion", ref text_version);
         canvasGroup = GetComponent<CanvasGroup>();
+        button_codingWorld?.onClicked.AddListener(() => OnClickCodingWorld?.Invoke());
+        button_notice?.onClicked.AddListener(() => OnClickNotice?.Invoke());
+        button_setting?.onClicked.AddListener(() => OnClickSetting?.Invoke());
     }
 
+    /// <summary>Fades the page in from alpha 0 to 1 over 0.15 seconds.</summary>
     public override Sequence? PlayOpenAnimation()
     {
         if (canvasGroup == null) return null;
         var group = canvasGroup;
+        Tweens.Kill(group);
         var seq = Tweens.Sequence();
-        seq.OnStart(() => group.alpha = 0);
-        seq.Append(group.DOFade(1f, 0.15f));
+        seq.OnStart(() => group.alpha = 0f);
+        seq.Append(group.DOFade(1f, FadeSeconds));
         return seq;
     }
+
+    public void SetVersionText(string version)
+    {
+        if (text_version != null) text_version.text = version;
+    }
+
+    // ---------------------------------------------------------------- template
 
     public static SceneObject BuildTemplate()
     {
@@ -30,42 +59,139 @@ public sealed class Page_LobbyStart : Frame
         var page = root.AddComponent<Page_LobbyStart>();
         page.isAnimation = true;
         root.AddComponent<Controller_LobbyStart>();
+        var t = root.transform;
 
-        var bg = SceneObject.CreateUI("Background", root.transform);
-        bg.rectTransform!.StretchToParent();
-        var shape = bg.AddComponent<Shape>();
-        shape.cornerRadius = 0;
-        shape.gradientTop = new Color32(186, 226, 255, 255);
-        shape.gradientBottom = new Color32(255, 246, 222, 255);
+        BuildScenery(t);
+        BuildTitle(t);
 
-        var title = SceneObject.CreateUI("Text_Title", root.transform);
-        var trt = title.rectTransform!;
-        trt.anchorMin = new Vector2(0, 0.55f); trt.anchorMax = new Vector2(1, 0.85f);
-        trt.sizeDelta = Vector2.zero;
-        var titleText = title.AddComponent<Text>();
-        titleText.text = "QORVI";
-        titleText.fontSize = 160;
-        titleText.fontStyle = FontStyle.Bold;
-        titleText.alignment = TextAnchor.MiddleCenter;
-        titleText.color = new Color32(255, 109, 111, 255);
+        var tagline = LobbyLook.Label(t, "Text_Tagline", "text_lobby_tagline", LobbyLook.HeadingSize, QORVIColor.dark_slate, bold: true).Fit(30);
+        LobbyLook.Place(tagline.sceneObject, LobbyLook.TopCenter, new Vector2(0, -455), new Vector2(1300, 70));
 
-        var message = SceneObject.CreateUI("Text_Message", root.transform);
-        var mrt = message.rectTransform!;
-        mrt.anchorMin = new Vector2(0.1f, 0.25f); mrt.anchorMax = new Vector2(0.9f, 0.5f);
-        mrt.sizeDelta = Vector2.zero;
-        var messageText = message.AddComponent<Text>();
-        messageText.fontSize = 44;
-        messageText.alignment = TextAnchor.MiddleCenter;
-        messageText.color = new Color32(45, 52, 70, 255);
-        message.AddComponent<LocalizedText>().key = "text_lobby_coming";
+        var play = LobbyLook.LabelButton(t, "Button_CodingWorld", "button_coding_world", QORVIColor.coral_pink_300, new Vector2(800, 220),
+            Emoji.Load(Emoji.Rocket), fontSize: 72, iconSize: 160);
+        play.pressFace!.lipHeight = 12;
+        play.pressFace.cornerRadius = 40;
+        LobbyLook.Stretch(LobbyLook.ContentOf(play).sceneObject, 0, 12, 0, 0);
+        LobbyLook.Place(play.sceneObject, LobbyLook.Center, new Vector2(0, -150), new Vector2(800, 220));
+        play.sceneObject.AddComponent<Pulse>();
+        var sparkle = LobbyLook.Icon(play.transform, "Sparkles", Emoji.Load(Emoji.Sparkles), 96);
+        LobbyLook.Place(sparkle.sceneObject, LobbyLook.TopRight, new Vector2(40, 44), new Vector2(96, 96));
+        sparkle.sceneObject.AddComponent<Bob>().height = 8;
+
+        var topLeft = LobbyLook.Node("TopLeftButtons", t);
+        LobbyLook.Place(topLeft, LobbyLook.TopLeft, new Vector2(LobbyLook.Margin, -LobbyLook.Margin), new Vector2(640, 116));
+        var notice = LobbyLook.LabelButton(topLeft.transform, "Button_Notice", "button_notice", QORVIColor.white, new Vector2(300, 116),
+            LobbyLook.Picture("bell"), fontSize: 32, pill: true, iconSize: 72);
+        LobbyLook.Place(notice.sceneObject, LobbyLook.TopLeft, Vector2.zero, new Vector2(300, 116));
+        var setting = LobbyLook.LabelButton(topLeft.transform, "Button_Setting", "button_setting", QORVIColor.white, new Vector2(300, 116),
+            Emoji.Load(Emoji.Gear), fontSize: 32, pill: true, iconSize: 72);
+        LobbyLook.Place(setting.sceneObject, LobbyLook.TopLeft, new Vector2(324, 0), new Vector2(300, 116));
+
+        var version = LobbyLook.Label(t, "Text_AppVersion", null, LobbyLook.SmallSize, QORVIColor.slate, TextAnchor.LowerRight);
+        LobbyLook.Place(version.sceneObject, LobbyLook.BottomRight, new Vector2(-LobbyLook.Margin, 28), new Vector2(400, 40));
         return root;
+    }
+
+    private static void BuildScenery(Transform t)
+    {
+        var scenery = LobbyLook.Node("Image_Background", t);
+        LobbyLook.Stretch(scenery);
+        var s = scenery.transform;
+        LobbyLook.Gradient(s, "Sky", new Color32(150, 206, 246, 255), QORVIColor.pale_cream_100);
+        LobbyLook.Sun(s, "Sun", LobbyLook.TopRight, new Vector2(-150, -40), 190);
+        LobbyLook.Cloud(s, "Cloud_A", LobbyLook.TopLeft, new Vector2(640, -60), 300).AddComponent<Drift>().distance = 80;
+        LobbyLook.Cloud(s, "Cloud_B", LobbyLook.TopRight, new Vector2(-520, -250), 240, 0.85f).AddComponent<Drift>().distance = -70;
+        LobbyLook.Cloud(s, "Cloud_C", LobbyLook.TopLeft, new Vector2(120, -330), 200, 0.8f).AddComponent<Drift>().distance = 50;
+        LobbyLook.Hill(s, "Hill_Far", 0.22f, 1500, 300, new Color32(150, 224, 180, 255), new Color32(120, 205, 160, 255));
+        LobbyLook.Hill(s, "Hill_Right", 0.85f, 1400, 250, new Color32(132, 216, 170, 255), new Color32(98, 196, 150, 255));
+        LobbyLook.Hill(s, "Hill_Near", 0.5f, 2600, 150, QORVIColor.mint_300, QORVIColor.mint_400);
+    }
+
+    /// <summary>The "QORVI" wordmark: five bright tiles, one letter each, with Daubo and Wibbit beside it.</summary>
+    private static void BuildTitle(Transform t)
+    {
+        var title = LobbyLook.Node("Title", t);
+        LobbyLook.Place(title, LobbyLook.TopCenter, new Vector2(0, -196), new Vector2(1000, 230));
+        Color32[] faces = { QORVIColor.coral_pink_300, QORVIColor.sky_blue_300, QORVIColor.mint_300, QORVIColor.warm_yellow_300, QORVIColor.lavender_300 };
+        const string word = "QORVI";
+        const float tile = 176, gap = 18;
+        float start = -(word.Length * tile + (word.Length - 1) * gap) / 2f + tile / 2f;
+        for (int i = 0; i < word.Length; i++)
+        {
+            var letter = LobbyLook.Node("Letter_" + word[i], title.transform);
+            LobbyLook.Place(letter, LobbyLook.Center, new Vector2(start + i * (tile + gap), 0), new Vector2(tile, tile + 14));
+            letter.rectTransform!.pivot = LobbyLook.Center;
+            letter.transform.localRotation = Quaternion.Euler(0, 0, i % 2 == 0 ? 4f : -4f);
+            var shape = letter.AddComponent<Shape>();
+            shape.color = faces[i];
+            shape.cornerRadius = 36;
+            shape.lipHeight = 14;
+            shape.shadowColor = QORVIColor.shadow;
+            shape.shadowOffset = new Vector2(0, -8);
+            shape.shadowBlur = 16;
+            shape.raycastTarget = false;
+            var text = LobbyLook.Label(letter.transform, "Text", null, 124, QORVIColor.white, bold: true, text: word[i].ToString());
+            LobbyLook.Stretch(text.sceneObject, 0, 14, 0, 0);
+            letter.AddComponent<Bob>().height = 6;
+            letter.GetComponent<Bob>()!.delay = i * 0.18f;
+        }
+        var penguin = LobbyLook.Icon(title.transform, "Mascot_Daubo", Emoji.Load(Emoji.Penguin), 210);
+        LobbyLook.Place(penguin.sceneObject, LobbyLook.Center, new Vector2(-640, -30), new Vector2(210, 210));
+        var bob = penguin.sceneObject.AddComponent<Bob>();
+        bob.tilt = 6;
+        var frog = LobbyLook.Icon(title.transform, "Mascot_Wibbit", Emoji.Load(Emoji.Frog), 190);
+        LobbyLook.Place(frog.sceneObject, LobbyLook.Center, new Vector2(640, -40), new Vector2(190, 190));
+        var frogBob = frog.sceneObject.AddComponent<Bob>();
+        frogBob.tilt = -6;
+        frogBob.delay = 0.5f;
     }
 }
 
 public sealed class Controller_LobbyStart : Controller<Page_LobbyStart>
 {
-    public override void Initialize() { }
-    public override void OnOpen(object[] objects) { }
-    public override void OnClose() { }
+    public Page_LobbyStart? page_LobbyStart => frame;
+
+    public override void Initialize()
+    {
+        if (frame == null) return;
+        frame.OnClickCodingWorld = OnClickCodingWorld;
+        frame.OnClickNotice = OnClickNotice;
+        frame.OnClickSetting = OnClickSetting;
+    }
+
+    /// <summary>Starts the music on the first opening; on the first opening of the process also shows the notices and reports the start.</summary>
+    public override void OnOpen(object[] objects)
+    {
+        BGMManager.Instance.Initialize();
+        var data = DataManager.Instance;
+        if (data.IsFirstOpen)
+        {
+            UIManager.Instance.OpenPopup(FRAME_UI.POPUP_NOTICE, System.Array.Empty<object>());
+            LobbyEvents.LogAppStart(DateTime.Now, LocalizationManager.Instance.CurrentLanguage);
+            data.IsFirstOpen = false;
+        }
+        frame?.SetVersionText("v" + Application.version);
+    }
+
     public override void OnRefresh() => frame?.PlayOpenAnimation();
+
+    public override void OnClose() { }
+
+    public void OnClickCodingWorld()
+    {
+        LobbyEvents.LogOpenView(LobbyEvents.VIEW_CODING_WORLD);
+        UIManager.Instance.OpenPage(FRAME_UI.PAGE_CODING_GAME_WORLD, System.Array.Empty<object>());
+    }
+
+    public void OnClickNotice()
+    {
+        LobbyEvents.LogOpenView(LobbyEvents.VIEW_POPUP_NOTICE);
+        UIManager.Instance.OpenPopup(FRAME_UI.POPUP_NOTICE, System.Array.Empty<object>());
+    }
+
+    public void OnClickSetting()
+    {
+        LobbyEvents.LogOpenView(LobbyEvents.VIEW_SETTING);
+        UIManager.Instance.OpenPopup(FRAME_UI.PAGE_SETTING, System.Array.Empty<object>());
+    }
 }

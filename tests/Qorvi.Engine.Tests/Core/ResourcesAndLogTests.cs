@@ -80,6 +80,31 @@ public class ResourcesAndLogTests : IDisposable
     }
 
     [Fact]
+    public void A_picture_knows_its_size_at_once_and_broken_picture_data_is_reported()
+    {
+        using var host = new HeadlessHost();
+        Directory.CreateDirectory(Path.Combine(_dir, "Images"));
+        var good = Png(4, 2, (x, y) => ((byte)(x * 60), (byte)(y * 200), 10, 255));
+        var broken = (byte[])good.Clone();
+        broken[41] = 0xFF; broken[42] = 0xFF; // the zlib header at the start of the pixel data
+        File.WriteAllBytes(Path.Combine(_dir, "Images", "Good.png"), good);
+        File.WriteAllBytes(Path.Combine(_dir, "Images", "Broken.png"), broken);
+        File.WriteAllText(Path.Combine(_dir, "Images", "NotAPicture.png"), "hello");
+        Resources.AssetRoot = _dir;
+
+        var pictures = Enumerable.Range(0, 8).Select(i => Texture2D.Decode($"Good{i}", good)).ToArray();
+        Assert.All(pictures, t => Assert.Equal(new Color32(180, 200, 10, 255), t.GetPixel(3, 0)));
+
+        Assert.Null(Resources.Load<Sprite>("Images/NotAPicture"));
+        Assert.True(Debug.Contains("Resource 'Images/NotAPicture' could not be read", LogType.Error));
+
+        var sprite = Resources.Load<Sprite>("Images/Broken")!;
+        Assert.Equal(new Rect(0, 0, 4, 2), sprite.rect);
+        Assert.All(sprite.texture.pixels, b => Assert.Equal(0, b));
+        Assert.True(Debug.Contains("The picture 'Broken' could not be decoded", LogType.Error));
+    }
+
+    [Fact]
     public void The_log_goes_to_a_file_and_to_the_record_tests_read()
     {
         Debug.OpenLogFile(_dir);

@@ -104,4 +104,28 @@ public class TextDrawTests
         Assert.True(t.preferredHeight < narrow, "a wider rectangle needs fewer lines");
         Near(TextGenerator.PreferredHeight(t.text, t.GetGenerationSettings(new Vector2(1000, 0))), t.preferredHeight, 1e-3f);
     }
+
+    [Theory]
+    [InlineData("text")]
+    [InlineData("fontSize")]
+    [InlineData("fontStyle")]
+    [InlineData("lineSpacing")]
+    public void Preferred_sizes_follow_a_change_made_after_they_were_read(string change)
+    {
+        using var host = Host();
+        var t = Label("Hello there, friend", new Vector2(120, 50), fontSize: 20);
+        float width = t.preferredWidth, height = t.preferredHeight;
+
+        switch (change)
+        {
+            case "text": t.text = "Hello there, my very good friend"; break;
+            case "fontSize": t.fontSize = 30; break;
+            case "fontStyle": t.fontStyle = FontStyle.Bold; break;
+            case "lineSpacing": t.lineSpacing = 2f; break;
+        }
+
+        Near(TextGenerator.PreferredWidth(t.text, t.GetGenerationSettings(Vector2.zero)), t.preferredWidth, 1e-3f);
+        Near(TextGenerator.PreferredHeight(t.text, t.GetGenerationSettings(new Vector2(120, 0))), t.preferredHeight, 1e-3f);
+        Assert.True(t.preferredWidth != width || t.preferredHeight != height, "the change must show in a preferred size");
+    }
 }

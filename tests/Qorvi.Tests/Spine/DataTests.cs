@@ -51,7 +51,7 @@ public class DataTests
         data.SetClearCount("AlgorithmTravel", 2);
         Assert.Equal(2, Preferences.GetInt("AlgorithmTravelClearCount"));
         Assert.Equal(13, data.SavedPaintGameData.allLevelCount);
-        Assert.True(data.IsFirstOpen);
+        Assert.False(data.IsFirstOpen); // cleared by the lobby start page's first opening
     }
 
     [Fact]

@@ -58,11 +58,11 @@ public class LocalizationTests
         Assert.Equal(LocalizationManager.Instance.GetLocalizedValue("button_ok"), text.text);
         hiddenHolder.SetActive(false);
 
-        var lobbyMessage = SceneObject.Find("MainCanvas/Page_LobbyStart/Text_Message")!.GetComponent<Text>()!;
+        var lobbyMessage = SceneObject.Find("MainCanvas/Page_LobbyStart/Button_CodingWorld/Content/Label")!.GetComponent<Text>()!;
         LocalizationManager.Instance.ChangeLanguage(LANGUAGE.JAPANESE);
         var pack = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(GameHost.AssetRoot, "JsonFiles", "LanguagePack.json")));
         Assert.Equal(pack.RootElement.GetProperty("Jap").GetProperty("button_ok").GetString(), text.text);
-        Assert.Equal(pack.RootElement.GetProperty("Jap").GetProperty("text_lobby_coming").GetString(), lobbyMessage.text);
+        Assert.Equal(pack.RootElement.GetProperty("Jap").GetProperty("button_coding_world").GetString(), lobbyMessage.text);
     }
 }
 

@@ -13,7 +13,8 @@ public class StartupTests
         game.Seconds(0.5f); // the start page fades in before it becomes the current page
         var holder = SceneObject.Find("SingletonManager")!;
         var services = holder.transform.Children().Select(t => t.name).ToArray();
-        Assert.Equal(new[] { "ResourceManager", "UIManager", "DataManager", "SFXManager", "LocalizationManager" }, services);
+        // the music service is set up by the lobby start page when it opens
+        Assert.Equal(new[] { "ResourceManager", "UIManager", "DataManager", "SFXManager", "LocalizationManager", "BGMManager" }, services);
         Assert.True(CloudManager.Instance.IsInitialized);
         var ui = UIManager.Instance;
         var cloud = CloudManager.Instance;

@@ -8,7 +8,14 @@ namespace Qorvi.Tests.Support;
 /// </summary>
 public sealed class GameHost : IDisposable
 {
-    public GameHost(int width = 1280, int height = 720, float dpi = 96f, string? systemLanguage = "English", bool loadLobby = true)
+    /// <param name="closeStartPopups">
+    /// The first lobby opening of a process shows the notice popup by itself, which reads the
+    /// realtime database. Unless this is false, an inert popup stands in for it during the start
+    /// and the host waits until the lobby page is current and closes it, so tests start on a bare
+    /// lobby page with nothing read.
+    /// </param>
+    public GameHost(int width = 1280, int height = 720, float dpi = 96f, string? systemLanguage = "English", bool loadLobby = true,
+        bool closeStartPopups = true)
     {
         DataDir = Path.Combine(Path.GetTempPath(), "qorvi-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
@@ -20,9 +27,48 @@ public sealed class GameHost : IDisposable
         Debug.ClearEntries();
         if (loadLobby)
         {
-            Host.LoadScene("Lobby");
-            Host.Frame();
+            if (closeStartPopups) QuietStart(Host);
+            else
+            {
+                Host.LoadScene("Lobby");
+                Host.Frame();
+            }
         }
+    }
+
+    private static void QuietStart(HeadlessHost host)
+    {
+        Resources.RegisterTemplate(FrameFactory.TemplatePaths[QORVI.FRAME_UI.POPUP_NOTICE], InertPopup.Build);
+        try
+        {
+            host.LoadScene("Lobby");
+            host.Frame();
+            host.RunUntil(() => UIManager.Instance.CurrentPage != null, 2f);
+            UIManager.Instance.CloseAllPopups();
+            host.Frame();
+        }
+        finally { GameSetup.RegisterAll(); }
+    }
+
+    /// <summary>A popup that does nothing, standing in for the notices during a quiet start.</summary>
+    private sealed class InertPopup : Frame
+    {
+        public override void Initialize() { }
+
+        public static SceneObject Build()
+        {
+            var root = new SceneObject("Popup_Notice", rect: true);
+            root.AddComponent<InertPopup>();
+            root.AddComponent<InertController>();
+            return root;
+        }
+    }
+
+    private sealed class InertController : Controller
+    {
+        public override void Initialize() { }
+        public override void OnOpen(object[] objects) { }
+        public override void OnClose() { }
     }
 
     public HeadlessHost Host { get; }
@@ -47,8 +93,7 @@ public sealed class GameHost : IDisposable
     {
         var host = new HeadlessHost(Host.Width, Host.Height, Host.Dpi);
         GameSetup.RegisterAll();
-        host.LoadScene("Lobby");
-        host.Frame();
+        QuietStart(host);
     }
 
     public void Dispose()

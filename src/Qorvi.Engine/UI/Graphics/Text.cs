@@ -29,6 +29,7 @@ public class Text : Graphic, ILayoutElement
     [NoClone] private TextLayout? _layout;
     [NoClone] private TextSettings _layoutSettings;
     [NoClone] private string? _layoutText;
+    [NoClone] private Measured _width, _height;
     private static DrawGlyph[] _scratch = Array.Empty<DrawGlyph>();
 
     public Text() { color = DefaultColor; }
@@ -104,12 +105,32 @@ public class Text : Graphic, ILayoutElement
     public virtual void CalculateLayoutInputVertical() { }
     public virtual float minWidth => 0;
     /// <summary>The width of the widest line, unwrapped.</summary>
-    public virtual float preferredWidth => TextGenerator.PreferredWidth(_text, GetGenerationSettings(Vector2.zero, CanvasScale));
+    public virtual float preferredWidth => _width.Get(_text, GetGenerationSettings(Vector2.zero, CanvasScale), wrap: false);
     public virtual float flexibleWidth => -1;
     public virtual float minHeight => 0;
     /// <summary>The height of all lines when wrapped to the rectangle's current width.</summary>
     public virtual float preferredHeight =>
-        TextGenerator.PreferredHeight(_text, GetGenerationSettings(new Vector2(rectTransform?.rect.width ?? 0, 0), CanvasScale));
+        _height.Get(_text, GetGenerationSettings(new Vector2(rectTransform?.rect.width ?? 0, 0), CanvasScale), wrap: true);
+
+    /// <summary>
+    /// A preferred size kept until the text or a setting changes: layout groups ask for each
+    /// child's sizes several times per rebuild, and measuring means breaking the text into lines.
+    /// </summary>
+    private struct Measured
+    {
+        private string? _text;
+        private TextSettings _settings;
+        private float _value;
+
+        public float Get(string text, in TextSettings settings, bool wrap)
+        {
+            if (_text is not null && ReferenceEquals(_text, text) && settings == _settings) return _value;
+            _value = wrap ? TextGenerator.PreferredHeight(text, settings) : TextGenerator.PreferredWidth(text, settings);
+            _text = text;
+            _settings = settings;
+            return _value;
+        }
+    }
     public virtual float flexibleHeight => -1;
     public virtual int layoutPriority => 0;
 

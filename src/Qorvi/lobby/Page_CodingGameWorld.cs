@@ -1,0 +1,236 @@
+using Qorvi.Engine;
+using Qorvi.Look;
+using QORVI;
+
+/// <summary>
+/// The coding world page: a little landscape with the three coding games to choose from and a way
+/// back to the lobby. A foreground veil fades away when the page opens.
+/// </summary>
+public sealed class Page_CodingGameWorld : Frame
+{
+    public Action? OnClickBack;
+    public Action? OnClickPaintGame;
+    public Action? OnClickAlgorithmTravel;
+    public Action? OnclickHamburger;
+
+    public SimpleButton? button_back;
+    public SimpleButton? button_paintGame;
+    public SimpleButton? button_algorithmTravelGame;
+    public SimpleButton? button_hamburgerGame;
+    public Transform? background;
+    public Image? image_foreground;
+    public Sequence? gameSequence;
+
+    /// <summary>Touches on pixels of the shaped game pictures more transparent than this do not count.</summary>
+    public const float ALPHA_HIT_TEST_THRESHOLD = 0.1f;
+    public const float FOREGROUND_FADE_SECONDS = 1f;
+
+    public const string SCENE_PAINT_GAME = "CodingGame_PaintGame";
+    public const string SCENE_ALGORITHM_TRAVEL = "CodingGame_AlgorithmTravel";
+    public const string SCENE_HAMBURGER = "CodingGame_Hamburger";
+
+    public override void Initialize()
+    {
+        transform.LinkComponent("Button_Back", ref button_back);
+        transform.LinkComponent("Button_PaintGame", ref button_paintGame);
+        transform.LinkComponent("Button_AlgorithmTravel", ref button_algorithmTravelGame);
+        transform.LinkComponent("Button_Hamburger", ref button_hamburgerGame);
+        transform.LinkComponent("Image_Background", ref background);
+        transform.LinkComponent("Image_Foreground", ref image_foreground);
+        button_back?.onClicked.AddListener(() => OnClickBack?.Invoke());
+        button_paintGame?.onClicked.AddListener(() => OnClickPaintGame?.Invoke());
+        button_algorithmTravelGame?.onClicked.AddListener(() => OnClickAlgorithmTravel?.Invoke());
+        button_hamburgerGame?.onClicked.AddListener(() => OnclickHamburger?.Invoke());
+        SetAlphaHitTest(button_paintGame);
+        SetAlphaHitTest(button_algorithmTravelGame);
+    }
+
+    internal static void SetAlphaHitTest(SimpleButton? button)
+    {
+        if (button != null && button.GetComponent<Image>() is { } image) image.alphaHitTestMinimumThreshold = ALPHA_HIT_TEST_THRESHOLD;
+    }
+
+    /// <summary>Fades the foreground veil's canvas group to alpha 0 over one second.</summary>
+    public void PlayForegroundImageAnimation()
+    {
+        if (image_foreground == null || image_foreground.GetComponent<CanvasGroup>() is not { } group) return;
+        gameSequence?.Kill();
+        gameSequence = Tweens.Sequence();
+        gameSequence.Append(group.DOFade(0f, FOREGROUND_FADE_SECONDS));
+    }
+
+    protected override void OnDestroy()
+    {
+        if (gameSequence != null && gameSequence.IsActive()) gameSequence.Kill(false);
+        gameSequence = null;
+    }
+
+    // ---------------------------------------------------------------- template
+
+    public static SceneObject BuildTemplate()
+    {
+        var root = new SceneObject("Page_CodingGameWorld", rect: true);
+        root.rectTransform!.StretchToParent();
+        root.AddComponent<CanvasGroup>();
+        root.AddComponent<Page_CodingGameWorld>();
+        root.AddComponent<Controller_CodingGameWorld>();
+        root.AddComponent<CodingGameWorldView>();
+        var t = root.transform;
+
+        BuildScenery(t);
+
+        var banner = LobbyLook.Panel(t, "Title", QORVIColor.white, 60);
+        banner.kind = ShapeKind.Pill;
+        banner.lipHeight = 8;
+        banner.lipColor = QORVIColor.grey_300;
+        banner.raycastTarget = false;
+        LobbyLook.Place(banner.sceneObject, LobbyLook.TopCenter, new Vector2(0, -LobbyLook.Margin), new Vector2(640, 124));
+        var title = LobbyLook.Label(banner.transform, "Text_Title", "title_coding_world", LobbyLook.TitleSize, QORVIColor.coral_pink_400, bold: true).Fit(36);
+        LobbyLook.Stretch(title.sceneObject, 40, 8, 40, 0);
+
+        var back = LobbyLook.RoundButton(t, "Button_Back", LobbyLook.Picture("back"), QORVIColor.white, 120);
+        back.clickSoundType = SFXManager.UI_SFX_TYPE.BACK;
+        LobbyLook.Place(back.sceneObject, LobbyLook.TopLeft, new Vector2(LobbyLook.Margin, -LobbyLook.Margin), new Vector2(120, 126));
+
+        GameButton(t, "Button_PaintGame", "game_paint", "button_paint_game", QORVIColor.mint_400, -620);
+        GameButton(t, "Button_AlgorithmTravel", "game_travel", "button_algorithm_travel", QORVIColor.sky_blue_400, 0);
+        GameButton(t, "Button_Hamburger", "game_hamburger", "button_hamburger", QORVIColor.warm_yellow_400, 620);
+
+        var foreground = LobbyLook.Node("Image_Foreground", t);
+        LobbyLook.Stretch(foreground, -400, -400, -400, -400);
+        var veil = foreground.AddComponent<Image>();
+        veil.color = QORVIColor.pale_cream_100;
+        veil.raycastTarget = false;
+        foreground.AddComponent<CanvasGroup>().blocksRaycasts = false;
+        return root;
+    }
+
+    /// <summary>A game choice: its shaped picture takes the touches, the name plate sits under it.</summary>
+    private static void GameButton(Transform parent, string name, string picture, string labelKey, Color32 labelColor, float x)
+    {
+        const float size = 480;
+        var so = LobbyLook.Node(name, parent);
+        LobbyLook.Place(so, LobbyLook.Center, new Vector2(x, -10), new Vector2(size, size));
+        so.rectTransform!.pivot = LobbyLook.Center;
+        so.AddComponent<CanvasGroup>();
+        var image = so.AddComponent<Image>();
+        image.sprite = LobbyLook.Picture(picture);
+        image.preserveAspect = true;
+        var button = so.AddComponent<SimpleButton>();
+        button.clickSoundType = SFXManager.UI_SFX_TYPE.DEFAULT;
+        so.AddComponent<Bob>().height = 10;
+        so.GetComponent<Bob>()!.delay = (x + 620) / 1240f;
+
+        var plate = LobbyLook.Panel(so.transform, "NamePlate", QORVIColor.white, 40);
+        plate.kind = ShapeKind.Pill;
+        plate.lipHeight = 8;
+        plate.lipColor = QORVIColor.grey_300;
+        plate.raycastTarget = false;
+        LobbyLook.Place(plate.sceneObject, LobbyLook.BottomCenter, new Vector2(0, -118), new Vector2(430, 104));
+        var label = LobbyLook.Label(plate.transform, "Label", labelKey, LobbyLook.HeadingSize, labelColor, bold: true).Fit(28);
+        LobbyLook.Stretch(label.sceneObject, 28, 8, 28, 0);
+    }
+
+    private static void BuildScenery(Transform t)
+    {
+        var scenery = LobbyLook.Node("Image_Background", t);
+        LobbyLook.Stretch(scenery);
+        var s = scenery.transform;
+        LobbyLook.Gradient(s, "Sky", new Color32(120, 192, 245, 255), new Color32(222, 242, 255, 255));
+        LobbyLook.Sun(s, "Sun", LobbyLook.TopRight, new Vector2(-90, -170), 150);
+        LobbyLook.Cloud(s, "Cloud_A", LobbyLook.TopLeft, new Vector2(520, -40), 280).AddComponent<Drift>().distance = 90;
+        LobbyLook.Cloud(s, "Cloud_B", LobbyLook.TopRight, new Vector2(-330, -60), 320, 0.9f).AddComponent<Drift>().distance = -80;
+        LobbyLook.Cloud(s, "Cloud_C", LobbyLook.TopLeft, new Vector2(170, -250), 190, 0.75f).AddComponent<Drift>().distance = 60;
+        LobbyLook.Hill(s, "Hill_Back_Left", 0.12f, 1300, 520, new Color32(170, 226, 196, 255), new Color32(140, 212, 178, 255));
+        LobbyLook.Hill(s, "Hill_Back_Right", 0.9f, 1400, 480, new Color32(160, 220, 190, 255), new Color32(130, 206, 170, 255));
+        LobbyLook.Hill(s, "Hill_Middle", 0.5f, 2000, 360, new Color32(126, 214, 166, 255), new Color32(96, 198, 150, 255));
+        LobbyLook.Hill(s, "Hill_Front", 0.5f, 2900, 170, QORVIColor.mint_300, QORVIColor.mint_400);
+    }
+}
+
+public sealed class Controller_CodingGameWorld : Controller<Page_CodingGameWorld>
+{
+    public Page_CodingGameWorld? page_CodingGameWorld => frame;
+
+    public override void Initialize()
+    {
+        BGMManager.Instance.ChangeBGM(BGMManager.BGM_TYPE.GAME);
+        if (frame == null) return;
+        frame.OnClickBack = OnClickBack;
+        frame.OnClickPaintGame = OnClickPaintGame;
+        frame.OnClickAlgorithmTravel = OnClickAlgorithmTravel;
+        frame.OnclickHamburger = OnclickHamburger;
+    }
+
+    public override void OnOpen(object[] objects) => frame?.PlayForegroundImageAnimation();
+
+    public override void OnClose() { }
+
+    public void OnClickBack()
+    {
+        BGMManager.Instance.ChangeBGM(BGMManager.BGM_TYPE.MAIN);
+        UIManager.Instance.CloseFrame(false);
+    }
+
+    public void OnClickPaintGame() => OnClickGame(Page_CodingGameWorld.SCENE_PAINT_GAME);
+    public void OnClickAlgorithmTravel() => OnClickGame(Page_CodingGameWorld.SCENE_ALGORITHM_TRAVEL);
+    public void OnclickHamburger() => OnClickGame(Page_CodingGameWorld.SCENE_HAMBURGER);
+
+    /// <summary>Records the choice, remembers the chapter and loads its scene behind the loading popup.</summary>
+    public void OnClickGame(string chapterName) => ChooseGame(LobbyEvents.CLICK_CONTENT_CARD, chapterName);
+
+    internal static void ChooseGame(string eventName, string chapterName)
+    {
+        LobbyEvents.LogContentCard(eventName, chapterName);
+        DataManager.Instance.CurrentChapterName = chapterName;
+        ResourceManager.Instance.LoadSceneAsync(chapterName);
+    }
+}
+
+/// <summary>
+/// The older main view of the coding world (the older view API). It sits on the coding world
+/// template and acts only when the older API opened it; no screen of the game does.
+/// </summary>
+public sealed class CodingGameWorldView : UIMainView
+{
+    public SimpleButton? button_back;
+    public SimpleButton? button_paintGame;
+    public SimpleButton? button_algorithmTravelGame;
+    public SimpleButton? button_hamburgerGame;
+    [NoClone] private bool _isOpenedAsView;
+
+    protected override void Awake()
+    {
+        transform.LinkComponent("Button_Back", ref button_back);
+        transform.LinkComponent("Button_PaintGame", ref button_paintGame);
+        transform.LinkComponent("Button_AlgorithmTravel", ref button_algorithmTravelGame);
+        transform.LinkComponent("Button_Hamburger", ref button_hamburgerGame);
+        Page_CodingGameWorld.SetAlphaHitTest(button_paintGame);
+        Page_CodingGameWorld.SetAlphaHitTest(button_algorithmTravelGame);
+        button_back?.onClicked.AddListener(() => { if (_isOpenedAsView) OnClickBack(); });
+        button_paintGame?.onClicked.AddListener(() => { if (_isOpenedAsView) OnClickGame(Page_CodingGameWorld.SCENE_PAINT_GAME); });
+        button_algorithmTravelGame?.onClicked.AddListener(() => { if (_isOpenedAsView) OnClickGame(Page_CodingGameWorld.SCENE_ALGORITHM_TRAVEL); });
+        button_hamburgerGame?.onClicked.AddListener(() => { if (_isOpenedAsView) OnClickGame(Page_CodingGameWorld.SCENE_HAMBURGER); });
+    }
+
+    public override void OnOpen()
+    {
+        _isOpenedAsView = true;
+        BGMManager.Instance.ChangeBGM(BGMManager.BGM_TYPE.GAME);
+        if (GetComponent<Page_CodingGameWorld>() is { } page)
+        {
+            // the veil belongs to the frame form's opening; the older view shows the world at once
+            if (page.transform.Find("Image_Foreground")?.sceneObject.GetComponent<CanvasGroup>() is { } veil) veil.alpha = 0f;
+        }
+    }
+
+    public override void OnClose() { }
+
+    public void OnClickBack()
+    {
+        BGMManager.Instance.ChangeBGM(BGMManager.BGM_TYPE.MAIN);
+        UIManager.Instance.CloseCurrentMainView();
+    }
+
+    public void OnClickGame(string chapterName) => Controller_CodingGameWorld.ChooseGame(LobbyEvents.CLICK_CONTENT_CARD_OLDER, chapterName);
+}

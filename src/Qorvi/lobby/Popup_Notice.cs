@@ -1,0 +1,365 @@
+using System.Collections;
+using Qorvi.Engine;
+using Qorvi.Look;
+using QORVI;
+
+/// <summary>
+/// The notice popup: the short messages the operators publish in the realtime database, one line
+/// each, under a loading cover until they have been read. A message "link_URL" is a link.
+/// </summary>
+public sealed class Popup_Notice : Frame
+{
+    public Action? OnClickClose;
+
+    public ScrollRect? scrollRect_notice;
+    public Text? baseTextObject;
+    public SceneObject? contentLoadingBlocker;
+    public SimpleButton? button_close;
+    public SceneObject? backgroundObject;
+    public CanvasGroup? canvasGroup;
+
+    public static readonly Vector3 START_SCALE = new(0.85f, 0.85f, 0.85f);
+    public static readonly Vector3 END_SCALE = new(0.95f, 0.95f, 0.95f);
+    public const float OpenSeconds = 0.15f;
+
+    public const string PATH_SCROLL = "Window/Content/ScrollRect_Notice";
+    public const string PATH_BASE_TEXT = "Window/Content/ScrollRect_Notice/Content/Base_Text";
+    public const string PATH_BLOCKER = "Window/Content/ContentLoadingBlocker";
+    public const string PATH_CLOSE = "Window/Content/Button_Close";
+    public const string PATH_BACKGROUND = "Image_Background";
+    public const string PATH_WINDOW = "Window";
+
+    public override void Initialize()
+    {
+        transform.LinkComponent(PATH_SCROLL, ref scrollRect_notice);
+        transform.LinkComponent(PATH_BASE_TEXT, ref baseTextObject);
+        transform.LinkSceneObject(PATH_BLOCKER, ref contentLoadingBlocker);
+        transform.LinkComponent(PATH_CLOSE, ref button_close);
+        transform.LinkSceneObject(PATH_BACKGROUND, ref backgroundObject);
+        transform.LinkComponent(PATH_WINDOW, ref canvasGroup);
+        button_close?.onClicked.AddListener(() => OnClickClose?.Invoke());
+    }
+
+    /// <summary>Shows the dim background, then fades the window in from 0 while it grows from 0.85 to 0.95.</summary>
+    public override Sequence? PlayOpenAnimation()
+    {
+        backgroundObject?.SetActive(true);
+        if (canvasGroup == null) return null;
+        var group = canvasGroup;
+        var window = group.transform;
+        Tweens.Kill(group);
+        Tweens.Kill(window);
+        group.alpha = 0f;
+        window.localScale = START_SCALE;
+        var seq = Tweens.Sequence();
+        seq.OnStart(() => { group.alpha = 0f; window.localScale = START_SCALE; });
+        seq.Append(group.DOFade(1f, OpenSeconds));
+        seq.Join(window.DOScale(END_SCALE, OpenSeconds).SetEase(Ease.OutBack));
+        return seq;
+    }
+
+    public void SetLoadingBlocker(bool state) => contentLoadingBlocker?.SetActive(state);
+
+    public Text? GetBaseTextObject() => baseTextObject;
+
+    public void SetBaseTextObject(bool isActive) => baseTextObject?.sceneObject.SetActive(isActive);
+
+    /// <summary>The scroll view's content, where the lines go.</summary>
+    public Transform? GetScrollRectTransform() => scrollRect_notice?.content;
+
+    // ---------------------------------------------------------------- template
+
+    public static SceneObject BuildTemplate()
+    {
+        var root = new SceneObject("Popup_Notice", rect: true);
+        root.rectTransform!.StretchToParent();
+        var popup = root.AddComponent<Popup_Notice>();
+        popup.isAnimation = true;
+        root.AddComponent<Controller_Notice>();
+        root.AddComponent<Model_Notice>();
+        root.AddComponent<NoticePopup>().isAnimation = true;
+        var t = root.transform;
+
+        var dim = LobbyLook.DimLayer(t, PATH_BACKGROUND);
+        dim.sceneObject.SetActive(false);
+
+        var size = new Vector2(1240, 860);
+        var (window, header) = LobbyLook.Window(t, PATH_WINDOW, size, QORVIColor.coral_pink_300, 130);
+        window.sceneObject.AddComponent<CanvasGroup>();
+        window.sceneObject.AddComponent<NoticeWindowTween>();
+        var bell = LobbyLook.Icon(header.transform, "Icon", LobbyLook.Picture("bell"), 88);
+        LobbyLook.Place(bell.sceneObject, new Vector2(0, 0.5f), new Vector2(48, 0), new Vector2(88, 88));
+        bell.sceneObject.AddComponent<Bob>().tilt = 10;
+        var title = LobbyLook.Label(header.transform, "Text_Title", "title_notice", LobbyLook.TitleSize, QORVIColor.white, bold: true).Fit(36);
+        LobbyLook.Stretch(title.sceneObject, 160, 0, 160, 0);
+
+        var content = LobbyLook.Node("Content", window.transform);
+        LobbyLook.Stretch(content, 48, 40, 48, 130 + 32);
+
+        // The list of lines.
+        var list = LobbyLook.Panel(content.transform, "ScrollRect_Notice", QORVIColor.pale_cream_100, LobbyLook.ButtonRadius, shadow: false);
+        LobbyLook.Stretch(list.sceneObject, 0, 150, 0, 0);
+        list.sceneObject.AddComponent<RectMask>();
+        var scroll = list.sceneObject.AddComponent<ScrollRect>();
+        scroll.horizontal = false;
+        scroll.vertical = true;
+        var lines = LobbyLook.Node("Content", list.transform);
+        var lrt = lines.rectTransform!;
+        lrt.anchorMin = new Vector2(0, 1);
+        lrt.anchorMax = new Vector2(1, 1);
+        lrt.pivot = new Vector2(0.5f, 1);
+        lrt.anchoredPosition = Vector2.zero;
+        lrt.sizeDelta = Vector2.zero;
+        var column = lines.AddComponent<VerticalLayoutGroup>();
+        column.padding = new RectOffset(92, 40, 36, 36);
+        column.spacing = 28;
+        column.childControlWidth = true;
+        column.childControlHeight = true;
+        column.childForceExpandWidth = true;
+        column.childForceExpandHeight = false;
+        lines.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        scroll.content = lrt;
+
+        var baseText = LobbyLook.Label(lines.transform, "Base_Text", null, LobbyLook.BodySize + 2, QORVIColor.dark_slate, TextAnchor.UpperLeft);
+        baseText.raycastTarget = true;
+        baseText.lineSpacing = 1.1f;
+        var dot = LobbyLook.Icon(baseText.transform, "Bullet", Emoji.Load(Emoji.Star), 40);
+        var drt = LobbyLook.Place(dot.sceneObject, LobbyLook.TopLeft, new Vector2(-56, 0), new Vector2(40, 40));
+        drt.pivot = new Vector2(0, 1);
+
+        // The cover while the notices load.
+        var blocker = LobbyLook.Panel(content.transform, "ContentLoadingBlocker", QORVIColor.pale_cream_100, LobbyLook.ButtonRadius, shadow: false);
+        LobbyLook.Stretch(blocker.sceneObject, 0, 150, 0, 0);
+        var spinner = LobbyLook.Icon(blocker.transform, "Spinner", Emoji.Load(Emoji.Star), 110);
+        LobbyLook.Place(spinner.sceneObject, LobbyLook.Center, new Vector2(0, 60), new Vector2(110, 110));
+        spinner.rectTransform!.pivot = LobbyLook.Center;
+        spinner.sceneObject.AddComponent<Spin>();
+        var loading = LobbyLook.Label(blocker.transform, "Text_Loading", "text_notice_loading", LobbyLook.BodySize + 4, QORVIColor.slate, bold: true).Fit();
+        LobbyLook.Place(loading.sceneObject, LobbyLook.Center, new Vector2(0, -70), new Vector2(900, 70));
+
+        var close = LobbyLook.LabelButton(content.transform, "Button_Close", "button_close", QORVIColor.coral_pink_300, new Vector2(420, 118),
+            fontSize: LobbyLook.HeadingSize, pill: true);
+        close.clickSoundType = SFXManager.UI_SFX_TYPE.BACK;
+        LobbyLook.Place(close.sceneObject, LobbyLook.BottomCenter, Vector2.zero, new Vector2(420, 118));
+        return root;
+    }
+}
+
+public sealed class Controller_Notice : Controller<Popup_Notice, Model_Notice>
+{
+    /// <summary>The colour of a link line.</summary>
+    public static readonly Color32 LINK_COLOR = new(87, 136, 207, 255);
+
+    public Popup_Notice? popup_Notice => frame;
+    public Model_Notice? model_Notice => model;
+
+    public override void Initialize()
+    {
+        if (frame != null) frame.OnClickClose = OnClickClose;
+    }
+
+    /// <summary>Starts reading the notices, then hides the line template.</summary>
+    public override void OnOpen(object[] objects)
+    {
+        if (frame == null) return;
+        var popup = frame;
+        model?.LoadNoticeContent(popup.GetBaseTextObject, popup.GetScrollRectTransform, CreateNoticeMessage, OnCompleteLoadNoticeContent);
+        popup.SetBaseTextObject(false);
+    }
+
+    public override void OnClose() { }
+
+    /// <summary>Closes the popup; the screen below refreshes (the lobby fades in again).</summary>
+    public void OnClickClose() => UIManager.Instance.CloseFrame(true);
+
+    public void OnCompleteLoadNoticeContent(bool isComplete) => frame?.SetLoadingBlocker(isComplete);
+
+    public void CreateNoticeMessage(Func<Text?> baseTextObject, Func<Transform?> scrollRect_notice, string message) =>
+        CreateLine(baseTextObject(), scrollRect_notice(), message);
+
+    /// <summary>
+    /// Copies the line template into the list and shows <paramref name="message"/> on it. A message
+    /// starting with "link" shows the part between its first and second underscore, in italic blue,
+    /// as a button that opens it in the browser and still lets the list scroll vertically.
+    /// </summary>
+    internal static Text? CreateLine(Text? template, Transform? content, string message)
+    {
+        if (template == null || content == null) return null;
+        var copy = Instantiate(template.sceneObject, content);
+        copy.name = "Notice_Line";
+        var text = copy.GetComponent<Text>()!;
+        string shown = message;
+        if (message.StartsWith("link", StringComparison.Ordinal))
+        {
+            var parts = message.Split('_');
+            if (parts.Length > 1)
+            {
+                shown = parts[1];
+                text.fontStyle = FontStyle.Italic;
+                text.color = LINK_COLOR;
+                var button = copy.AddComponent<ScrollUponButton>();
+                button.horizontal = false;
+                button.clickSoundType = SFXManager.UI_SFX_TYPE.DEFAULT;
+                string url = shown;
+                button.onClicked.AddListener(() => Application.OpenURL(url));
+                if (copy.transform.Find("Bullet")?.sceneObject.GetComponent<Image>() is { } bullet) bullet.sprite = LobbyLook.Picture("link");
+            }
+        }
+        text.text = shown;
+        copy.SetActive(true);
+        return text;
+    }
+}
+
+/// <summary>Reads the notices of the current language from the realtime database.</summary>
+public sealed class Model_Notice : Model
+{
+    public const string NODE_PREFIX = "game-notice-";
+    public const string MESSAGES = "messages";
+
+    public DatabaseReference? rootReference;
+
+    public override void Initialize() => rootReference = CloudManager.Instance.RootReference;
+
+    /// <summary>"game-notice-ko" for Korean, "game-notice-en" for every other language.</summary>
+    public static string NodeName(LANGUAGE language) => NODE_PREFIX + (language == LANGUAGE.KOREAN ? "ko" : "en");
+
+    public void LoadNoticeContent(Func<Text?> BaseTextObject, Func<Transform?> ScrollRectNotice,
+        Action<Func<Text?>, Func<Transform?>, string> OnCallCreatNoticeMessage, Action<bool> Callback) =>
+        StartCoroutine(LoadNoticeRoutine(BaseTextObject, ScrollRectNotice, OnCallCreatNoticeMessage, Callback));
+
+    private IEnumerator LoadNoticeRoutine(Func<Text?> baseText, Func<Transform?> content,
+        Action<Func<Text?>, Func<Transform?>, string> create, Action<bool> callback)
+    {
+        string node = NodeName(LocalizationManager.Instance.CurrentLanguage);
+        if (rootReference == null)
+        {
+            Debug.LogWarning("The notices cannot be read: there is no realtime database.");
+            yield break;
+        }
+        Task<DataSnapshot> read;
+        try { read = rootReference.Child(node).GetValueAsync(); }
+        catch (Exception e)
+        {
+            Debug.LogWarning($"The notices could not be read: {e.Message}");
+            yield break;
+        }
+        while (!read.IsCompleted) yield return null;
+        if (read.IsFaulted || read.IsCanceled)
+        {
+            Debug.LogWarning($"The notices could not be read: {read.Exception?.GetBaseException().Message ?? "the read was cancelled"}");
+            yield break;
+        }
+        foreach (var message in read.Result.Child(MESSAGES).Children)
+            create(baseText, content, message.Value?.ToString() ?? "");
+        callback(false);
+    }
+}
+
+/// <summary>
+/// The older popup form of the notices (the older view API). It sits on the notice template and
+/// acts only when the older API opened it; no screen of the lobby does.
+/// </summary>
+public sealed class NoticePopup : UIPopupView
+{
+    public ScrollRect? scrollRect_notice;
+    public Text? baseTextObject;
+    public SceneObject? contentLoadingBlocker;
+    public SimpleButton? button_close;
+    public SceneObject? backgroundObject;
+    public NoticeWindowTween? windowTween;
+    [NoClone] private bool _isOpenedAsView;
+
+    protected override void Awake()
+    {
+        transform.LinkComponent(Popup_Notice.PATH_SCROLL, ref scrollRect_notice);
+        transform.LinkComponent(Popup_Notice.PATH_BASE_TEXT, ref baseTextObject);
+        transform.LinkSceneObject(Popup_Notice.PATH_BLOCKER, ref contentLoadingBlocker);
+        transform.LinkComponent(Popup_Notice.PATH_CLOSE, ref button_close);
+        transform.LinkSceneObject(Popup_Notice.PATH_BACKGROUND, ref backgroundObject);
+        transform.LinkComponent(Popup_Notice.PATH_WINDOW, ref windowTween);
+        button_close?.onClicked.AddListener(() => { if (_isOpenedAsView) DismissPopupView(); });
+    }
+
+    public override void OnOpen()
+    {
+        _isOpenedAsView = true;
+        if (windowTween != null && !windowTween.isOpen)
+        {
+            backgroundObject?.SetActive(true);
+            windowTween.Open();
+        }
+        LoadNotices();
+        baseTextObject?.sceneObject.SetActive(false);
+    }
+
+    public override void OnClose()
+    {
+        windowTween?.Close();
+        backgroundObject?.SetActive(false);
+    }
+
+    private async void LoadNotices()
+    {
+        var root = CloudManager.Instance.RootReference;
+        if (root == null) return;
+        string node = Model_Notice.NodeName(LocalizationManager.Instance.CurrentLanguage);
+        DataSnapshot snapshot;
+        try { snapshot = await root.Child(node).GetValueAsync(); }
+        catch (Exception e)
+        {
+            Debug.LogWarning($"The notices could not be read: {e.Message}");
+            return;
+        }
+        if (IsDestroyed) return;
+        foreach (var message in snapshot.Child(Model_Notice.MESSAGES).Children)
+            Controller_Notice.CreateLine(baseTextObject, scrollRect_notice?.content, message.Value?.ToString() ?? "");
+        contentLoadingBlocker?.SetActive(false);
+    }
+}
+
+/// <summary>The notice window's own open and close motion (for the older popup form).</summary>
+public sealed class NoticeWindowTween : Behaviour
+{
+    [NoClone] public bool isOpen;
+
+    public Tween? Open()
+    {
+        isOpen = true;
+        var group = GetComponent<CanvasGroup>();
+        Tweens.Kill(transform);
+        transform.localScale = Popup_Notice.START_SCALE;
+        var seq = Tweens.Sequence();
+        seq.Append(transform.DOScale(Popup_Notice.END_SCALE, Popup_Notice.OpenSeconds).SetEase(Ease.OutBack));
+        if (group != null)
+        {
+            Tweens.Kill(group);
+            group.alpha = 0f;
+            seq.Join(group.DOFade(1f, Popup_Notice.OpenSeconds));
+        }
+        return seq;
+    }
+
+    public Tween? Close()
+    {
+        isOpen = false;
+        var group = GetComponent<CanvasGroup>();
+        Tweens.Kill(transform);
+        var seq = Tweens.Sequence();
+        seq.Append(transform.DOScale(Popup_Notice.START_SCALE, Popup_Notice.OpenSeconds).SetEase(Ease.InQuad));
+        if (group != null)
+        {
+            Tweens.Kill(group);
+            seq.Join(group.DOFade(0f, Popup_Notice.OpenSeconds));
+        }
+        return seq;
+    }
+}
+
+/// <summary>Turns its object round and round, for a loading picture.</summary>
+public sealed class Spin : Behaviour
+{
+    public float degreesPerSecond = -120f;
+
+    protected override void Update() => transform.localRotation = Quaternion.Euler(0, 0, transform.localEulerAngles.z + degreesPerSecond * Time.unscaledDeltaTime);
+}

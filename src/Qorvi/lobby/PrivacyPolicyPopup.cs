@@ -1,0 +1,65 @@
+using Qorvi.Engine;
+using Qorvi.Look;
+
+/// <summary>The older privacy policy popup: the policy text in a scrolling window and a back button that closes it.</summary>
+public sealed class PrivacyPolicyPopup : UIPopupView
+{
+    public const string PATH_BACK = "MenuArea/Button_Back";
+
+    public SimpleButton? button_back;
+
+    protected override void Awake()
+    {
+        transform.LinkComponent(PATH_BACK, ref button_back);
+        button_back?.onClicked.AddListener(DismissPopupView);
+    }
+
+    public override void OnOpen() { }
+    public override void OnClose() { }
+
+    // ---------------------------------------------------------------- template
+
+    public static SceneObject BuildTemplate()
+    {
+        var root = new SceneObject("Page_PrivacyPolicy", rect: true);
+        root.rectTransform!.StretchToParent();
+        root.AddComponent<PrivacyPolicyPopup>();
+        var t = root.transform;
+
+        LobbyLook.DimLayer(t, "Image_Background");
+        var size = new Vector2(1400, 900);
+        var (window, _) = LobbyLook.Window(t, "Window", size, QORVIColor.sky_blue_300, 130);
+
+        var menu = LobbyLook.Node("MenuArea", t);
+        LobbyLook.Place(menu, LobbyLook.Center, new Vector2(0, size.y / 2 - 65), new Vector2(size.x, 130));
+        menu.rectTransform!.pivot = LobbyLook.Center;
+        var title = LobbyLook.Label(menu.transform, "Text_Title", "title_privacy_policy", LobbyLook.TitleSize, QORVIColor.white, bold: true).Fit(36);
+        LobbyLook.Stretch(title.sceneObject, 160, 0, 160, 0);
+        var back = LobbyLook.RoundButton(menu.transform, "Button_Back", LobbyLook.Picture("back"), QORVIColor.white, 100);
+        back.clickSoundType = SFXManager.UI_SFX_TYPE.BACK;
+        LobbyLook.Place(back.sceneObject, new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(100, 106));
+
+        var view = LobbyLook.Panel(window.transform, "ScrollRect_Policy", QORVIColor.pale_cream_100, LobbyLook.ButtonRadius, shadow: false);
+        LobbyLook.Stretch(view.sceneObject, 48, 48, 48, 130 + 32);
+        view.sceneObject.AddComponent<RectMask>();
+        var scroll = view.sceneObject.AddComponent<ScrollRect>();
+        scroll.horizontal = false;
+        var content = LobbyLook.Node("Content", view.transform);
+        var crt = content.rectTransform!;
+        crt.anchorMin = new Vector2(0, 1);
+        crt.anchorMax = new Vector2(1, 1);
+        crt.pivot = new Vector2(0.5f, 1);
+        crt.sizeDelta = Vector2.zero;
+        var column = content.AddComponent<VerticalLayoutGroup>();
+        column.padding = new RectOffset(40, 40, 32, 40);
+        column.childControlWidth = true;
+        column.childControlHeight = true;
+        column.childForceExpandHeight = false;
+        content.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        scroll.content = crt;
+        var body = LobbyLook.Label(content.transform, "Text_Policy", "text_privacy_policy_body", LobbyLook.BodySize, QORVIColor.dark_slate, TextAnchor.UpperLeft);
+        body.lineSpacing = 1.15f;
+        body.raycastTarget = true;
+        return root;
+    }
+}
