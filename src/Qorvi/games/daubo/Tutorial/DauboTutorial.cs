@@ -112,6 +112,7 @@ namespace Qorvi.Daubo
             LinkHighlightButton("conditionOnBlockOnToolbox", "Button_ConditionBlockOnToolbox", () => OnClickConditionOnBlockOnToolbox?.Invoke());
             button_Skip?.onClick.AddListener(AskSkip);
 
+            ResetDauboIn();
             ShowInGameTutorial(false);
             ShowOutGameTutorial(false);
             SetSkipButton(false);
