@@ -193,8 +193,8 @@ namespace Qorvi.Daubo
             if (highlights.TryGetValue(name, out var highlight))
             {
                 highlight.SetActive(isShow);
-                // Daubo stands clear of what is shown: over the canvases beside the palette, over the palette otherwise.
-                if (isShow && image_DauboIn?.rectTransform is { } d && image_DauboSpeechBubbleIn?.rectTransform is { } b) PlaceDauboIn(d, b, left: name == "pallete");
+                // Daubo stands clear of what is shown: over the canvases while the palette is the place to look, over the palette otherwise.
+                if (isShow && image_DauboIn?.rectTransform is { } d && image_DauboSpeechBubbleIn?.rectTransform is { } b) PlaceDauboIn(d, b, left: name is "pallete" or "colorBlockOnToolbox");
                 return;
             }
             switch (name)

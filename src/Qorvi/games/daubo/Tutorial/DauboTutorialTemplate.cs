@@ -247,8 +247,8 @@ namespace Qorvi.Daubo
             stage.Rt().Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, -60), new Vector2(1800, 260));
             var floor = stage.AddComponent<Shape>();
             floor.kind = ShapeKind.Ellipse;
-            floor.gradientTop = QORVIColor.mint_300;
-            floor.gradientBottom = QORVIColor.mint_400;
+            floor.gradientTop = QORVIColor.WithAlpha(QORVIColor.mint_100, 0.55f);
+            floor.gradientBottom = QORVIColor.WithAlpha(QORVIColor.mint_300, 0.35f);
             floor.raycastTarget = false;
 
             var daubo = Character(t, "Image_DauboOut", Emoji.Penguin, 400, withPalette: true);
@@ -261,10 +261,13 @@ namespace Qorvi.Daubo
             var wBubble = Bubble(t, "Image_WibbitSpeechBubbleOut", "Text_WibbitSpeechBubbleOut", QORVIColor.success_green, "text_name_wibbit", "Wibbit", tailLeft: false);
             wBubble.Rt().Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(60, 170), new Vector2(1000, 380));
 
-            var hint = DauboUI.Label(t, "Text_TapToContinue", "", UIStyle.SmallSize + 4, QORVIColor.white, TextAnchor.MiddleCenter, bold: true, key: "text_tap_to_continue");
-            hint.Rt().Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 56), new Vector2(800, 60));
-            hint.sceneObject.AddComponent<CanvasGroup>();
-            hint.sceneObject.AddComponent<DauboTutorialGlow>();
+            var hintPill = DauboUI.Shape(DauboUI.Make("Image_TapToContinue", t), QORVIColor.WithAlpha(QORVIColor.dark_slate, 0.8f), 0);
+            hintPill.kind = ShapeKind.Pill;
+            hintPill.Rt().Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 48), new Vector2(520, 76));
+            hintPill.sceneObject.AddComponent<CanvasGroup>();
+            hintPill.sceneObject.AddComponent<DauboTutorialGlow>();
+            var hint = DauboUI.Label(hintPill.transform, "Text_TapToContinue", "", UIStyle.SmallSize + 4, QORVIColor.white, TextAnchor.MiddleCenter, bold: true, key: "text_tap_to_continue");
+            hint.Rt().Stretch(24, 0, 24, 0);
         }
 
         /// <summary>A character picture that bobs gently; Daubo holds his palette.</summary>
