@@ -200,6 +200,7 @@ namespace Qorvi.Daubo
 
             var back = DauboUI.TextButton(t, "Button_Back", "button_back", "Back", DauboColors.Coral);
             back.Rt().TopLeft(48, 28, 200, 88);
+            back.GetComponent<Qorvi.Look.PressFeedback>()!.playsSound = false; // the back sound plays instead
             var title = DauboUI.Label(t, "Text_Title", "", DauboUI.Heading, DauboColors.Slate, TextAnchor.MiddleLeft, bold: true);
             title.Rt().TopLeft(280, 26, 760, 92);
 
