@@ -1,4 +1,5 @@
 using Qorvi.Engine;
+using Qorvi.Look;
 using QORVI;
 
 namespace Qorvi.Daubo
@@ -216,7 +217,7 @@ namespace Qorvi.Daubo
             toggle.targetGraphic = so.GetComponent<Image>();
             toggle.toggleTransition = Toggle.ToggleTransition.None;
             // While a program runs the setting cannot be changed, but its colour stays clear to see.
-            var colors = Pressable.Colors;
+            var colors = UIStyle.ButtonColors;
             colors.disabledColor = Color.white;
             toggle.colors = colors;
         }
@@ -260,7 +261,7 @@ namespace Qorvi.Daubo
             root.AddComponent<CanvasGroup>();
             var button = root.AddComponent<Button>();
             button.targetGraphic = img;
-            button.colors = Pressable.Colors;
+            button.colors = UIStyle.ButtonColors;
             BuildLook(root, kind, live: false);
             var box = root.AddComponent<BlockBox>();
             box.type = kind;

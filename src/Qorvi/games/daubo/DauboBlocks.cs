@@ -314,7 +314,6 @@ namespace Qorvi.Daubo
         public void OnClickNumber(string buttonInformation, DAUBO_NUM_PAD_BUTTON_TYPE type)
         {
             if (text_Number == null) return;
-            SFXManager.Instance.PlaySfx(SFXManager.UI_SFX_TYPE.DEFAULT);
             switch (type)
             {
                 case DAUBO_NUM_PAD_BUTTON_TYPE.NUMBER:

@@ -24,6 +24,9 @@ namespace Qorvi.Daubo
         [NoClone] private Transform? character;
         [NoClone] private RectTransform? cursorMark;
 
+        /// <summary>Whether the cursor frame is shown at all (the mission shows it only while it is being painted).</summary>
+        [NoClone] public bool showCursor = true;
+
         /// <summary>The next cell to paint; 0 is the first cell of the first row.</summary>
         public int Cursor { get; set; }
 
@@ -105,10 +108,10 @@ namespace Qorvi.Daubo
         }
 
         /// <summary>Puts the cursor frame over the next cell; hidden once the run has nowhere left to paint.</summary>
-        private void ShowCursor()
+        public void ShowCursor()
         {
             if (cursorMark == null) return;
-            bool visible = !isGridOver && !isEdge && Cursor < CellCount;
+            bool visible = showCursor && !isGridOver && !isEdge && Cursor < CellCount;
             cursorMark.sceneObject.SetActive(visible);
             if (!visible) return;
             var cell = pixelImages[Cursor].rectTransform;

@@ -235,7 +235,6 @@ namespace Qorvi.Daubo
 
         public void OnClickSpeed()
         {
-            SFXManager.Instance.PlaySfx(SFXManager.UI_SFX_TYPE.DEFAULT);
             switch (gameSpeedIndex)
             {
                 case 1: gameSpeedIndex = 2; gameSpeed = GAME_SPEED_DEFAULT * 0.5f; break;
@@ -259,7 +258,6 @@ namespace Qorvi.Daubo
 
         public void OnClickResetPalette()
         {
-            SFXManager.Instance.PlaySfx(SFXManager.UI_SFX_TYPE.DEFAULT);
             var l = LocalizationManager.Instance;
             UIManager.Instance.OpenPopup(FRAME_UI.POPUP_DAUBO_ALERT, new object[]
             {
@@ -290,7 +288,6 @@ namespace Qorvi.Daubo
                 UIManager.Instance.OpenPopup(FRAME_UI.POPUP_DAUBO_FAILED, new object[] { "pallete" });
                 return;
             }
-            SFXManager.Instance.PlaySfx(SFXManager.UI_SFX_TYPE.DEFAULT);
             if (isGamePlaying)
             {
                 isGamePlaying = false;
@@ -346,12 +343,15 @@ namespace Qorvi.Daubo
             var mission = frame?.GetMissionCanvasController()?.Page;
             if (mission != null)
             {
+                mission.showCursor = true;
                 if (mission.Cursor != 0) mission.ResetColor();
                 foreach (int command in map)
                 {
                     mission.SetColor(command, this);
                     yield return new WaitForSeconds(gameSpeed);
                 }
+                mission.showCursor = false;
+                mission.ShowCursor();
             }
             setToolboxTouch(true);
             setPaletteTouch(true);

@@ -1,31 +1,32 @@
 using Qorvi.Engine;
+using Qorvi.Look;
 
 namespace Qorvi.Daubo
 {
-    /// <summary>The colours of Daubo's screens (the shared palette plus the block kinds' own colours).</summary>
+    /// <summary>The colours of Daubo's screens: the shared palette (<see cref="QORVIColor"/>) and the block kinds' own colours.</summary>
     public static class DauboColors
     {
-        public static readonly Color32 Coral = new(255, 109, 111, 255);
-        public static readonly Color32 CoralDark = new(245, 88, 85, 255);
-        public static readonly Color32 Slate = new(45, 52, 70, 255);
-        public static readonly Color32 SlateLight = new(104, 112, 134, 255);
-        public static readonly Color32 Success = new(16, 197, 138, 255);
-        public static readonly Color32 Error = new(255, 70, 125, 255);
-        public static readonly Color32 Link = new(87, 136, 207, 255);
-        public static readonly Color32 White = new(255, 255, 255, 255);
-        public static readonly Color32 Dim = new(0, 0, 0, 128);
-        public static readonly Color32 Shadow = new(45, 52, 70, 56);
-        public static readonly Color32 MintTop = new(214, 246, 232, 255);
-        public static readonly Color32 MintBottom = new(248, 253, 240, 255);
-        public static readonly Color32 Mint = new(92, 212, 168, 255);
-        public static readonly Color32 MintDark = new(54, 180, 136, 255);
-        public static readonly Color32 Cream = new(255, 250, 236, 255);
-        public static readonly Color32 Grey = new(204, 209, 219, 255);
-        public static readonly Color32 GreyLight = new(241, 243, 247, 255);
-        public static readonly Color32 Sky = new(108, 186, 247, 255);
-        public static readonly Color32 Yellow = new(255, 204, 77, 255);
-        public static readonly Color32 YellowDark = new(236, 170, 36, 255);
-        public static readonly Color32 Lavender = new(168, 148, 240, 255);
+        public static readonly Color32 Coral = QORVIColor.coral_pink_300;
+        public static readonly Color32 CoralDark = QORVIColor.coral_pink_400;
+        public static readonly Color32 Slate = QORVIColor.dark_slate;
+        public static readonly Color32 SlateLight = QORVIColor.slate;
+        public static readonly Color32 Success = QORVIColor.success_green;
+        public static readonly Color32 Error = QORVIColor.error_pink;
+        public static readonly Color32 Link = QORVIColor.link_blue;
+        public static readonly Color32 White = QORVIColor.white;
+        public static readonly Color32 Dim = QORVIColor.dim_layer;
+        public static readonly Color32 Shadow = QORVIColor.shadow;
+        public static readonly Color32 MintTop = QORVIColor.mint_100;
+        public static readonly Color32 MintBottom = QORVIColor.pale_cream_100;
+        public static readonly Color32 Mint = QORVIColor.mint_300;
+        public static readonly Color32 MintDark = QORVIColor.mint_400;
+        public static readonly Color32 Cream = QORVIColor.pale_cream_100;
+        public static readonly Color32 Grey = QORVIColor.grey_300;
+        public static readonly Color32 GreyLight = QORVIColor.grey_100;
+        public static readonly Color32 Sky = QORVIColor.sky_blue_300;
+        public static readonly Color32 Yellow = QORVIColor.warm_yellow_300;
+        public static readonly Color32 YellowDark = QORVIColor.warm_yellow_400;
+        public static readonly Color32 Lavender = QORVIColor.lavender_300;
         public static readonly Color32 Gold = new(255, 214, 64, 255);
 
         // the block kinds
@@ -35,9 +36,9 @@ namespace Qorvi.Daubo
         public static readonly Color32 ConditionBlock = new(160, 132, 236, 255);
         public static readonly Color32 ConditionElseBlock = new(120, 196, 110, 255);
 
-        public static Color32 Shade(Color32 c, float k) => new((byte)Math.Clamp(c.r * k, 0, 255), (byte)Math.Clamp(c.g * k, 0, 255), (byte)Math.Clamp(c.b * k, 0, 255), c.a);
+        public static Color32 Shade(Color32 c, float k) => QORVIColor.Shade(c, k);
         public static Color32 Lighten(Color32 c, float t) => new((byte)(c.r + (255 - c.r) * t), (byte)(c.g + (255 - c.g) * t), (byte)(c.b + (255 - c.b) * t), c.a);
-        public static Color32 WithAlpha(Color32 c, float a) => new(c.r, c.g, c.b, (byte)Math.Clamp(MathF.Round(a * 255f), 0, 255));
+        public static Color32 WithAlpha(Color32 c, float a) => QORVIColor.WithAlpha(c, a);
     }
 
     /// <summary>Daubo's motion: popups scale up from 0.85 and fade in over 0.15 s, pages fade, stars pop.</summary>

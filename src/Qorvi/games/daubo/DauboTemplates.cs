@@ -18,6 +18,7 @@ namespace Qorvi.Daubo
             Resources.RegisterTemplate(Page_DauboLevel.LevelCardPath, DauboTemplates.BuildLevelCard);
             Resources.RegisterTemplate(Page_DauboLevel.PlacardPath, DauboTemplates.BuildPlacard);
             DauboBlockTemplates.Register();
+            DauboTutorialTemplate.Register();
         }
 
         /// <summary>
@@ -199,6 +200,7 @@ namespace Qorvi.Daubo
 
             var back = DauboUI.TextButton(t, "Button_Back", "button_back", "Back", DauboColors.Coral);
             back.Rt().TopLeft(48, 28, 200, 88);
+            back.GetComponent<Qorvi.Look.PressFeedback>()!.playsSound = false; // the back sound plays instead
             var title = DauboUI.Label(t, "Text_Title", "", DauboUI.Heading, DauboColors.Slate, TextAnchor.MiddleLeft, bold: true);
             title.Rt().TopLeft(280, 26, 760, 92);
 
@@ -228,10 +230,7 @@ namespace Qorvi.Daubo
             var palette = BuildPalette(t);
             palette.Rt().Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(-48, -140), new Vector2(824, 748));
 
-            var tutorial = DauboUI.Make("Area_Tutorial", t);
-            tutorial.Rt().Stretch();
-            tutorial.AddComponent<Subpage_DauboTutorial>();
-            tutorial.AddComponent<Controller_DauboTutorial>();
+            DauboTutorialTemplate.Build(t);
             return root;
         }
 

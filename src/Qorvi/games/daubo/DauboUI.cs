@@ -1,11 +1,12 @@
 using Qorvi.Engine;
+using Qorvi.Look;
 
 namespace Qorvi.Daubo
 {
     /// <summary>Small builders for Daubo's view templates (UI units at the 1920 × 1080 reference).</summary>
     internal static class DauboUI
     {
-        public const int Title = 64, Heading = 44, Body = 34, Small = 26;
+        public const int Title = UIStyle.TitleSize, Heading = UIStyle.HeadingSize, Body = UIStyle.BodySize, Small = UIStyle.SmallSize;
 
         public static SceneObject Make(string name, Transform parent) => SceneObject.CreateUI(name, parent);
 
@@ -114,8 +115,8 @@ namespace Qorvi.Daubo
             shape.shadowBlur = 14;
             var button = so.AddComponent<Button>();
             button.targetGraphic = shape;
-            button.colors = Pressable.Colors;
-            so.AddComponent<Pressable>().face = shape;
+            button.colors = UIStyle.ButtonColors;
+            so.AddComponent<PressFeedback>().face = shape;
             return (button, shape);
         }
 
@@ -123,12 +124,11 @@ namespace Qorvi.Daubo
         public static Button TextButton(Transform parent, string name, string? key, string text, Color32 face, int size = Body, string labelName = "Text")
         {
             var (button, shape) = RaisedButton(parent, name, face);
-            var label = Label(shape.transform, labelName, text, size, TextOn(face), TextAnchor.MiddleCenter, bold: true, key: key);
+            var label = Label(shape.transform, labelName, text, size, QORVIColor.TextOn(face), TextAnchor.MiddleCenter, bold: true, key: key);
             label.Rt().Stretch(16, 6, 16, 0);
+            if (button.GetComponent<PressFeedback>() is { } feedback) feedback.content = label.Rt();
             return button;
         }
-
-        public static Color32 TextOn(Color32 c) => (0.299f * c.r + 0.587f * c.g + 0.114f * c.b) / 255f > 0.62f ? DauboColors.Slate : DauboColors.White;
 
         public static LayoutElement Layout(this SceneObject so, float width = -1, float height = -1, bool ignore = false)
         {
@@ -167,43 +167,6 @@ namespace Qorvi.Daubo
             strip.Rt().anchorMin = new Vector2(0, 1); strip.Rt().anchorMax = new Vector2(1, 1);
             strip.Rt().sizeDelta = new Vector2(0, height);
             return strip;
-        }
-    }
-
-    /// <summary>The raised look of a pressed button: the face moves down onto its lip while held, and springs back.</summary>
-    public sealed class Pressable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerExitHandler
-    {
-        public Shape? face;
-        [NoClone] private bool down;
-
-        public static ColorBlock Colors => new()
-        {
-            normalColor = Color.white,
-            highlightedColor = new Color(0.98f, 0.98f, 0.98f, 1f),
-            pressedColor = new Color(0.94f, 0.94f, 0.94f, 1f),
-            selectedColor = Color.white,
-            disabledColor = new Color(0.9f, 0.9f, 0.9f, 0.55f),
-            colorMultiplier = 1f,
-            fadeDuration = 0.08f,
-        };
-
-        public void OnPointerDown(PointerEventData eventData)
-        {
-            if (GetComponent<Selectable>() is { } s && !s.IsInteractable()) return;
-            down = true;
-            if (face != null) face.pressed = 1f;
-        }
-
-        public void OnPointerUp(PointerEventData eventData) => Release();
-        public void OnPointerExit(PointerEventData eventData) => Release();
-
-        private void Release()
-        {
-            if (!down) return;
-            down = false;
-            if (face == null) return;
-            var shape = face;
-            Tweens.Float(1f, 0f, 0.12f, v => { if (shape != null) shape.pressed = v; });
         }
     }
 
