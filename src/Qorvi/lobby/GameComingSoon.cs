@@ -48,26 +48,32 @@ public static class GameComingSoon
         var art = LobbyLook.Icon(t, "Image_Game", LobbyLook.Picture(picture), 420);
         LobbyLook.Place(art.sceneObject, LobbyLook.Center, new Vector2(-430, 40), new Vector2(420, 420));
         art.rectTransform!.pivot = LobbyLook.Center;
+        TallPlacement.On(art.sceneObject, new Vector2(0, 540));
         art.sceneObject.AddComponent<Bob>().height = 12;
         var sign = LobbyLook.Icon(t, "Image_Building", LobbyLook.Picture("construction"), 200);
         LobbyLook.Place(sign.sceneObject, LobbyLook.Center, new Vector2(-250, -170), new Vector2(200, 200));
         sign.rectTransform!.pivot = LobbyLook.Center;
+        TallPlacement.On(sign.sceneObject, new Vector2(200, 350));
 
         var name = LobbyLook.Label(t, "Text_GameName", nameKey, LobbyLook.HeadingSize, QORVIColor.coral_pink_400, TextAnchor.MiddleLeft, bold: true).Fit();
         LobbyLook.Place(name.sceneObject, LobbyLook.Center, new Vector2(-30, 230), new Vector2(860, 70));
         name.rectTransform!.pivot = new Vector2(0, 0.5f);
+        TallPlacement.On(name.sceneObject, new Vector2(-430, 180));
         var title = LobbyLook.Label(t, "Text_Title", "text_game_coming_title", LobbyLook.TitleSize + 8, QORVIColor.dark_slate, TextAnchor.MiddleLeft, bold: true).Fit(40);
         LobbyLook.Place(title.sceneObject, LobbyLook.Center, new Vector2(-30, 120), new Vector2(900, 120));
         title.rectTransform!.pivot = new Vector2(0, 0.5f);
+        TallPlacement.On(title.sceneObject, new Vector2(-430, 70));
         var body = LobbyLook.Label(t, "Text_Message", "text_game_coming_body", LobbyLook.BodySize + 4, QORVIColor.slate, TextAnchor.UpperLeft);
         LobbyLook.Place(body.sceneObject, LobbyLook.Center, new Vector2(-30, 20), new Vector2(860, 200));
         body.rectTransform!.pivot = new Vector2(0, 1);
+        TallPlacement.On(body.sceneObject, new Vector2(-430, -20));
 
         var back = LobbyLook.LabelButton(t, "Button_Back", "button_back_to_coding_world", QORVIColor.coral_pink_300, new Vector2(640, 130),
             LobbyLook.Picture("back"), fontSize: LobbyLook.HeadingSize - 4, pill: true, iconSize: 84);
         back.clickSoundType = SFXManager.UI_SFX_TYPE.BACK;
         LobbyLook.Place(back.sceneObject, LobbyLook.Center, new Vector2(-30, -250), new Vector2(640, 130));
         back.rectTransform!.pivot = new Vector2(0, 0.5f);
+        TallPlacement.On(back.sceneObject, new Vector2(-320, -330));
         back.onClicked.AddListener(BackToCodingWorld);
         Debug.Log($"{scene} is not built yet; showing the page that says it is on its way.");
     }

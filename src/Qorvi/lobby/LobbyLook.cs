@@ -236,7 +236,9 @@ internal static class LobbyLook
 
     /// <summary>
     /// A switch: a pill track ("Image_Background", coloured by its state) with a white knob that
-    /// slides across and a label naming the state on the other side.
+    /// slides across, and the state's name on the free side: "Label_On" (<paramref name="trueKey"/>)
+    /// while on, "Label_Off" (<paramref name="falseKey"/>) while off. Both are language-pack labels,
+    /// so a language change re-labels the switch at once.
     /// </summary>
     public static Toggle Switch(Transform parent, string name, string trueKey, string falseKey, Color32 onColor, Color32 offColor)
     {
@@ -249,8 +251,8 @@ internal static class LobbyLook
         trackShape.kind = ShapeKind.Pill;
         trackShape.color = offColor;
         trackShape.lipHeight = 4;
-        var label = Label(so.transform, "Label", null, SmallSize, QORVIColor.white, TextAnchor.MiddleCenter, bold: true);
-        label.Fit(20);
+        var onLabel = Label(so.transform, "Label_On", trueKey, SmallSize, QORVIColor.white, TextAnchor.MiddleCenter, bold: true).Fit(20);
+        var offLabel = Label(so.transform, "Label_Off", falseKey, SmallSize, QORVIColor.white, TextAnchor.MiddleCenter, bold: true).Fit(20);
         var knob = Node("Knob", so.transform);
         var k = Place(knob, new Vector2(0, 0.5f), new Vector2(8, 2), new Vector2(64, 64));
         k.pivot = new Vector2(0, 0.5f);
@@ -267,9 +269,9 @@ internal static class LobbyLook
         toggle.toggleTransition = Toggle.ToggleTransition.None;
         var look = so.AddComponent<SwitchKnob>();
         look.knob = k;
-        look.label = label.rectTransform;
+        look.onLabel = onLabel.rectTransform;
+        look.offLabel = offLabel.rectTransform;
         var toggleSwitch = so.AddComponent<ToggleSwitch>();
-        toggleSwitch.label = label;
         toggleSwitch.backgroundImage = trackShape;
         toggleSwitch.onColor = onColor;
         toggleSwitch.offColor = offColor;
@@ -342,11 +344,12 @@ internal static class LobbyLook
     }
 }
 
-/// <summary>Slides a switch's knob to the side of its state and puts the state label on the other side; a tap sounds.</summary>
+/// <summary>Slides a switch's knob to the side of its state and shows the state's label on the other side; a tap sounds.</summary>
 public sealed class SwitchKnob : Behaviour, IPointerDownHandler
 {
     public RectTransform? knob;
-    public RectTransform? label;
+    public RectTransform? onLabel;
+    public RectTransform? offLabel;
     public float inset = 8f;
     [NoClone] private Toggle? _toggle;
 
@@ -373,13 +376,16 @@ public sealed class SwitchKnob : Behaviour, IPointerDownHandler
         Tweens.Kill(knob);
         if (animate && sceneObject.activeInHierarchy) knob.DOAnchorPosX(x, 0.12f).SetEase(Ease.OutQuad).SetUpdate(true);
         else knob.anchoredPosition = new Vector2(x, knob.anchoredPosition.y);
-        if (label != null)
+        // the label of the state fills the side the knob left free
+        var shown = isOn ? onLabel : offLabel;
+        onLabel?.sceneObject.SetActive(isOn);
+        offLabel?.sceneObject.SetActive(!isOn);
+        if (shown != null)
         {
-            // the label fills the side the knob left free
-            label.anchorMin = Vector2.zero;
-            label.anchorMax = Vector2.one;
-            label.offsetMin = new Vector2(isOn ? inset + 4 : size + inset * 2, 4);
-            label.offsetMax = new Vector2(isOn ? -(size + inset * 2) : -(inset + 4), 0);
+            shown.anchorMin = Vector2.zero;
+            shown.anchorMax = Vector2.one;
+            shown.offsetMin = new Vector2(isOn ? inset + 4 : size + inset * 2, 4);
+            shown.offsetMax = new Vector2(isOn ? -(size + inset * 2) : -(inset + 4), 0);
         }
     }
 }
@@ -453,4 +459,48 @@ public sealed class Drift : Behaviour
     }
 
     protected override void OnDisable() { if (rectTransform is { } rt) Tweens.Kill(rt); }
+}
+
+/// <summary>
+/// Moves (and scales) its rectangle to another place while the screen is taller than wide, and
+/// back when it is wide again: the landscape layout is the template's own, the tall one is given here.
+/// </summary>
+public sealed class TallPlacement : Behaviour
+{
+    public Vector2 tallPosition;
+    public float tallScale = 1f;
+    [NoClone] private Vector2 _widePosition;
+    [NoClone] private Vector3 _wideScale;
+    [NoClone] private bool _known;
+    [NoClone] private int _shown = -1;
+
+    public static TallPlacement On(SceneObject so, Vector2 tallPosition, float tallScale = 1f)
+    {
+        var p = so.AddComponent<TallPlacement>();
+        p.tallPosition = tallPosition;
+        p.tallScale = tallScale;
+        return p;
+    }
+
+    /// <summary>Whether the screen is taller than it is wide.</summary>
+    public static bool IsTall => Screen.height > Screen.width;
+
+    protected override void OnEnable() => Apply();
+    protected override void LateUpdate() => Apply();
+
+    private void Apply()
+    {
+        if (rectTransform is not { } rt) return;
+        if (!_known)
+        {
+            _widePosition = rt.anchoredPosition;
+            _wideScale = rt.localScale;
+            _known = true;
+        }
+        int tall = IsTall ? 1 : 0;
+        if (tall == _shown) return;
+        _shown = tall;
+        rt.anchoredPosition = tall == 1 ? tallPosition : _widePosition;
+        rt.localScale = tall == 1 ? new Vector3(_wideScale.x * tallScale, _wideScale.y * tallScale, _wideScale.z) : _wideScale;
+    }
 }

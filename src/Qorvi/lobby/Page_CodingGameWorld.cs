@@ -92,9 +92,9 @@ public sealed class Page_CodingGameWorld : Frame
         back.clickSoundType = SFXManager.UI_SFX_TYPE.BACK;
         LobbyLook.Place(back.sceneObject, LobbyLook.TopLeft, new Vector2(LobbyLook.Margin, -LobbyLook.Margin), new Vector2(120, 126));
 
-        GameButton(t, "Button_PaintGame", "game_paint", "button_paint_game", QORVIColor.mint_400, -620);
-        GameButton(t, "Button_AlgorithmTravel", "game_travel", "button_algorithm_travel", QORVIColor.sky_blue_400, 0);
-        GameButton(t, "Button_Hamburger", "game_hamburger", "button_hamburger", QORVIColor.warm_yellow_400, 620);
+        GameButton(t, "Button_PaintGame", "game_paint", "button_paint_game", QORVIColor.mint_400, -620, 560);
+        GameButton(t, "Button_AlgorithmTravel", "game_travel", "button_algorithm_travel", QORVIColor.sky_blue_400, 0, 0);
+        GameButton(t, "Button_Hamburger", "game_hamburger", "button_hamburger", QORVIColor.warm_yellow_400, 620, -560);
 
         var foreground = LobbyLook.Node("Image_Foreground", t);
         LobbyLook.Stretch(foreground, -400, -400, -400, -400);
@@ -106,7 +106,7 @@ public sealed class Page_CodingGameWorld : Frame
     }
 
     /// <summary>A game choice: its shaped picture takes the touches, the name plate sits under it.</summary>
-    private static void GameButton(Transform parent, string name, string picture, string labelKey, Color32 labelColor, float x)
+    private static void GameButton(Transform parent, string name, string picture, string labelKey, Color32 labelColor, float x, float tallY)
     {
         const float size = 480;
         var so = LobbyLook.Node(name, parent);
@@ -118,8 +118,8 @@ public sealed class Page_CodingGameWorld : Frame
         image.preserveAspect = true;
         var button = so.AddComponent<SimpleButton>();
         button.clickSoundType = SFXManager.UI_SFX_TYPE.DEFAULT;
-        so.AddComponent<Bob>().height = 10;
-        so.GetComponent<Bob>()!.delay = (x + 620) / 1240f;
+        // on a tall screen the three stand one above the other, a little smaller
+        TallPlacement.On(so, new Vector2(0, tallY + 40), 0.76f);
 
         var plate = LobbyLook.Panel(so.transform, "NamePlate", QORVIColor.white, 40);
         plate.kind = ShapeKind.Pill;
@@ -137,7 +137,7 @@ public sealed class Page_CodingGameWorld : Frame
         LobbyLook.Stretch(scenery);
         var s = scenery.transform;
         LobbyLook.Gradient(s, "Sky", new Color32(120, 192, 245, 255), new Color32(222, 242, 255, 255));
-        LobbyLook.Sun(s, "Sun", LobbyLook.TopRight, new Vector2(-90, -170), 150);
+        LobbyLook.Sun(s, "Sun", LobbyLook.TopRight, new Vector2(60, 60), 230);
         LobbyLook.Cloud(s, "Cloud_A", LobbyLook.TopLeft, new Vector2(520, -40), 280).AddComponent<Drift>().distance = 90;
         LobbyLook.Cloud(s, "Cloud_B", LobbyLook.TopRight, new Vector2(-330, -60), 320, 0.9f).AddComponent<Drift>().distance = -80;
         LobbyLook.Cloud(s, "Cloud_C", LobbyLook.TopLeft, new Vector2(170, -250), 190, 0.75f).AddComponent<Drift>().distance = 60;

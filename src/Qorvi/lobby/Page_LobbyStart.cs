@@ -66,6 +66,7 @@ public sealed class Page_LobbyStart : Frame
 
         var tagline = LobbyLook.Label(t, "Text_Tagline", "text_lobby_tagline", LobbyLook.HeadingSize, QORVIColor.dark_slate, bold: true).Fit(30);
         LobbyLook.Place(tagline.sceneObject, LobbyLook.TopCenter, new Vector2(0, -455), new Vector2(1300, 70));
+        TallPlacement.On(tagline.sceneObject, new Vector2(0, -540), 0.8f);
 
         var play = LobbyLook.LabelButton(t, "Button_CodingWorld", "button_coding_world", QORVIColor.coral_pink_300, new Vector2(800, 220),
             Emoji.Load(Emoji.Rocket), fontSize: 72, iconSize: 160);
@@ -73,6 +74,7 @@ public sealed class Page_LobbyStart : Frame
         play.pressFace.cornerRadius = 40;
         LobbyLook.Stretch(LobbyLook.ContentOf(play).sceneObject, 0, 12, 0, 0);
         LobbyLook.Place(play.sceneObject, LobbyLook.Center, new Vector2(0, -150), new Vector2(800, 220));
+        TallPlacement.On(play.sceneObject, new Vector2(0, -230));
         play.sceneObject.AddComponent<Pulse>();
         var sparkle = LobbyLook.Icon(play.transform, "Sparkles", Emoji.Load(Emoji.Sparkles), 96);
         LobbyLook.Place(sparkle.sceneObject, LobbyLook.TopRight, new Vector2(40, 44), new Vector2(96, 96));
@@ -92,15 +94,29 @@ public sealed class Page_LobbyStart : Frame
         return root;
     }
 
+    /// <summary>A mascot that bobs and sways beside the title (below it on a tall screen).</summary>
+    private static void Mascot(Transform t, string name, string emoji, float size, Vector2 wide, Vector2 tall, float tilt, float delay)
+    {
+        var holder = LobbyLook.Node(name, t);
+        LobbyLook.Place(holder, LobbyLook.Center, wide, new Vector2(size, size));
+        holder.rectTransform!.pivot = LobbyLook.Center;
+        TallPlacement.On(holder, tall);
+        var image = LobbyLook.Icon(holder.transform, "Image", Emoji.Load(emoji), size);
+        LobbyLook.Stretch(image.sceneObject);
+        var bob = image.sceneObject.AddComponent<Bob>();
+        bob.tilt = tilt;
+        bob.delay = delay;
+    }
+
     private static void BuildScenery(Transform t)
     {
         var scenery = LobbyLook.Node("Image_Background", t);
         LobbyLook.Stretch(scenery);
         var s = scenery.transform;
         LobbyLook.Gradient(s, "Sky", new Color32(150, 206, 246, 255), QORVIColor.pale_cream_100);
-        LobbyLook.Sun(s, "Sun", LobbyLook.TopRight, new Vector2(-150, -40), 190);
+        LobbyLook.Sun(s, "Sun", LobbyLook.TopRight, new Vector2(70, 70), 250);
         LobbyLook.Cloud(s, "Cloud_A", LobbyLook.TopLeft, new Vector2(640, -60), 300).AddComponent<Drift>().distance = 80;
-        LobbyLook.Cloud(s, "Cloud_B", LobbyLook.TopRight, new Vector2(-520, -250), 240, 0.85f).AddComponent<Drift>().distance = -70;
+        LobbyLook.Cloud(s, "Cloud_B", LobbyLook.TopRight, new Vector2(-180, -300), 240, 0.85f).AddComponent<Drift>().distance = -70;
         LobbyLook.Cloud(s, "Cloud_C", LobbyLook.TopLeft, new Vector2(120, -330), 200, 0.8f).AddComponent<Drift>().distance = 50;
         LobbyLook.Hill(s, "Hill_Far", 0.22f, 1500, 300, new Color32(150, 224, 180, 255), new Color32(120, 205, 160, 255));
         LobbyLook.Hill(s, "Hill_Right", 0.85f, 1400, 250, new Color32(132, 216, 170, 255), new Color32(98, 196, 150, 255));
@@ -112,6 +128,7 @@ public sealed class Page_LobbyStart : Frame
     {
         var title = LobbyLook.Node("Title", t);
         LobbyLook.Place(title, LobbyLook.TopCenter, new Vector2(0, -196), new Vector2(1000, 230));
+        TallPlacement.On(title, new Vector2(0, -260));
         Color32[] faces = { QORVIColor.coral_pink_300, QORVIColor.sky_blue_300, QORVIColor.mint_300, QORVIColor.warm_yellow_300, QORVIColor.lavender_300 };
         const string word = "QORVI";
         const float tile = 176, gap = 18;
@@ -135,15 +152,8 @@ public sealed class Page_LobbyStart : Frame
             letter.AddComponent<Bob>().height = 6;
             letter.GetComponent<Bob>()!.delay = i * 0.18f;
         }
-        var penguin = LobbyLook.Icon(title.transform, "Mascot_Daubo", Emoji.Load(Emoji.Penguin), 210);
-        LobbyLook.Place(penguin.sceneObject, LobbyLook.Center, new Vector2(-640, -30), new Vector2(210, 210));
-        var bob = penguin.sceneObject.AddComponent<Bob>();
-        bob.tilt = 6;
-        var frog = LobbyLook.Icon(title.transform, "Mascot_Wibbit", Emoji.Load(Emoji.Frog), 190);
-        LobbyLook.Place(frog.sceneObject, LobbyLook.Center, new Vector2(640, -40), new Vector2(190, 190));
-        var frogBob = frog.sceneObject.AddComponent<Bob>();
-        frogBob.tilt = -6;
-        frogBob.delay = 0.5f;
+        Mascot(t, "Mascot_Daubo", Emoji.Penguin, 210, new Vector2(-640, 199), new Vector2(-290, 130), tilt: 6, delay: 0f);
+        Mascot(t, "Mascot_Wibbit", Emoji.Frog, 190, new Vector2(640, 189), new Vector2(290, 120), tilt: -6, delay: 0.5f);
     }
 }
 

@@ -23,6 +23,9 @@ public sealed class Page_Setting : Frame
     public const string PATH_CHANGE_LANGUAGE = "Area_Content/Area_Language/Area_LanguageSettingContent/Button_ChangeLanguage";
     public const string PATH_BACK = "Area_Title/Button_Back";
 
+    /// <summary>How much smaller the window is drawn on a tall screen, so that it fits its width.</summary>
+    private const float TallScale = 0.84f;
+
     public override void Initialize()
     {
         transform.LinkComponent(PATH_BACKGROUND_SOUND, ref toggle_backgroundSound);
@@ -62,11 +65,13 @@ public sealed class Page_Setting : Frame
         var size = new Vector2(1180, 800);
         var (window, header) = LobbyLook.Window(t, "Image_Window", size, QORVIColor.coral_pink_300, 130);
         window.raycastTarget = true;
+        TallPlacement.On(window.sceneObject, Vector2.zero, TallScale);
 
         // The title strip lies over the window's header.
         var titleArea = LobbyLook.Node("Area_Title", t);
         LobbyLook.Place(titleArea, LobbyLook.Center, new Vector2(0, size.y / 2 - 65), new Vector2(size.x, 130));
         titleArea.rectTransform!.pivot = LobbyLook.Center;
+        TallPlacement.On(titleArea, new Vector2(0, (size.y / 2 - 65) * TallScale), TallScale);
         var gear = LobbyLook.Icon(titleArea.transform, "Icon", Emoji.Load(Emoji.Gear), 84);
         LobbyLook.Place(gear.sceneObject, LobbyLook.Center, new Vector2(-250, 0), new Vector2(84, 84));
         var title = LobbyLook.Label(titleArea.transform, "Text_Title", "title_setting", LobbyLook.TitleSize, QORVIColor.white, bold: true).Fit(40);
@@ -78,6 +83,7 @@ public sealed class Page_Setting : Frame
         var content = LobbyLook.Node("Area_Content", t);
         LobbyLook.Place(content, LobbyLook.Center, new Vector2(0, -65), new Vector2(size.x - 96, size.y - 130 - 48));
         content.rectTransform!.pivot = LobbyLook.Center;
+        TallPlacement.On(content, new Vector2(0, -65 * TallScale), TallScale);
 
         var sound = Section(content.transform, "Area_Sound", Emoji.Load(Emoji.Speaker), "text_sound", top: 0, height: 370);
         var soundContent = LobbyLook.Node("Area_SoundSettingContent", sound);

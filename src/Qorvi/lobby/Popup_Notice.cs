@@ -78,6 +78,7 @@ public sealed class Popup_Notice : Frame
         root.AddComponent<Controller_Notice>();
         root.AddComponent<Model_Notice>();
         root.AddComponent<NoticePopup>().isAnimation = true;
+        TallPlacement.On(root, Vector2.zero, 0.86f);
         var t = root.transform;
 
         var dim = LobbyLook.DimLayer(t, PATH_BACKGROUND);

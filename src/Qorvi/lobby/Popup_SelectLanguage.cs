@@ -83,12 +83,13 @@ public sealed class Popup_SelectLanguage : Frame
         popup.isAnimation = true;
         root.AddComponent<Controller_SelectLanguage>();
         root.AddComponent<SelectLanguagePopup>();
+        TallPlacement.On(root, Vector2.zero, 0.78f);
         var t = root.transform;
 
         var dim = LobbyLook.DimLayer(t, "Image_Background");
         dim.sceneObject.AddComponent<SimpleButton>().onClickAlpha = 1f;
 
-        var size = new Vector2(1300, 760);
+        var size = new Vector2(1300, 680);
         var (window, header) = LobbyLook.Window(t, "Window", size, QORVIColor.coral_pink_300, 130);
         var w = window.transform;
         var globe = LobbyLook.Icon(header.transform, "Icon", LobbyLook.Picture("globe"), 84);

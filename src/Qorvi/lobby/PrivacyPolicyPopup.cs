@@ -24,6 +24,7 @@ public sealed class PrivacyPolicyPopup : UIPopupView
         var root = new SceneObject("Page_PrivacyPolicy", rect: true);
         root.rectTransform!.StretchToParent();
         root.AddComponent<PrivacyPolicyPopup>();
+        TallPlacement.On(root, Vector2.zero, 0.75f);
         var t = root.transform;
 
         LobbyLook.DimLayer(t, "Image_Background");

@@ -152,13 +152,22 @@ public class CodingWorldTests
     {
         using var game = AtLobby();
         bool built = false;
-        SceneManager.Register("CodingGame_AlgorithmTravel", () => built = true);
-        GameComingSoon.Register();
-        SceneManager.LoadScene("CodingGame_AlgorithmTravel");
-        game.Frames(2);
-        Assert.True(built);
-        Assert.Null(SceneObject.Find(GameComingSoon.CanvasName));
-        Assert.True(new[] { "CodingGame_PaintGame", "CodingGame_AlgorithmTravel", "CodingGame_Hamburger" }.All(SceneManager.IsRegistered));
+        const string scene = "CodingGame_AlgorithmTravel";
+        SceneManager.Register(scene, () => built = true);
+        try
+        {
+            GameComingSoon.Register();
+            SceneManager.LoadScene(scene);
+            game.Frames(2);
+            Assert.True(built);
+            Assert.Null(SceneObject.Find(GameComingSoon.CanvasName));
+            Assert.True(new[] { "CodingGame_PaintGame", "CodingGame_AlgorithmTravel", "CodingGame_Hamburger" }.All(SceneManager.IsRegistered));
+        }
+        finally
+        {
+            // put the stand-in back for the tests after this one (a real game registers its own again)
+            SceneManager.Register(scene, GameComingSoon.BuilderFor(scene));
+        }
     }
 
     [Fact]

@@ -27,6 +27,10 @@ public class SettingTests
         return game;
     }
 
+    /// <summary>The text of the one state label a switch shows.</summary>
+    private static string ShownLabel(string toggle) =>
+        Assert.Single(new[] { "Label_On", "Label_Off" }.Select(n => Find(toggle + "/" + n)), o => o.activeInHierarchy).GetComponent<Text>()!.text;
+
     private static JsonElement Pack(string code) =>
         JsonDocument.Parse(File.ReadAllText(Path.Combine(GameHost.AssetRoot, "JsonFiles", "LanguagePack.json"))).RootElement.GetProperty(code);
 
@@ -40,8 +44,8 @@ public class SettingTests
         using var game = AtSettings(musicMuted, effectsMuted);
         Assert.Equal(musicMuted, Get<Toggle>(MusicSwitch).isOn);
         Assert.Equal(effectsMuted, Get<Toggle>(EffectsSwitch).isOn);
-        Assert.Equal(musicMuted ? L("text_switch_off") : L("text_switch_on"), Get<Text>(MusicSwitch + "/Label").text);
-        Assert.Equal(effectsMuted ? L("text_switch_off") : L("text_switch_on"), Get<Text>(EffectsSwitch + "/Label").text);
+        Assert.Equal(musicMuted ? L("text_switch_off") : L("text_switch_on"), ShownLabel(MusicSwitch));
+        Assert.Equal(effectsMuted ? L("text_switch_off") : L("text_switch_on"), ShownLabel(EffectsSwitch));
         // opening the screen did not change what is stored
         Assert.Equal(musicMuted ? "True" : "False", Preferences.GetString("BgmMute"));
         Assert.Equal(effectsMuted ? "True" : "False", Preferences.GetString("SfxMute"));
@@ -58,12 +62,12 @@ public class SettingTests
         Assert.False(BGMManager.Instance.IsMute());
         Assert.False(BGMManager.Instance.Source!.mute);
         Assert.Equal("False", Preferences.GetString("BgmMute"));
-        Assert.Equal(L("text_switch_on"), Get<Text>(MusicSwitch + "/Label").text);
+        Assert.Equal(L("text_switch_on"), ShownLabel(MusicSwitch));
 
         game.Tap(EffectsSwitch);
         Assert.True(SFXManager.Instance.IsMute());
         Assert.Equal("True", Preferences.GetString("SfxMute"));
-        Assert.Equal(L("text_switch_off"), Get<Text>(EffectsSwitch + "/Label").text);
+        Assert.Equal(L("text_switch_off"), ShownLabel(EffectsSwitch));
 
         // the back button closes the screen over the lobby, which stays as it was
         game.Tap(SettingPath + "/" + Page_Setting.PATH_BACK);
@@ -87,6 +91,7 @@ public class SettingTests
         Assert.Equal(jap.GetProperty("button_notice").GetString(), Get<Text>(LobbyPath + "/TopLeftButtons/Button_Notice/Content/Label").text);
         Assert.Equal(jap.GetProperty("text_lobby_tagline").GetString(), Get<Text>(LobbyPath + "/Text_Tagline").text);
         Assert.Equal(jap.GetProperty("title_setting").GetString(), Get<Text>(SettingPath + "/Area_Title/Text_Title").text);
+        Assert.Equal(jap.GetProperty("text_switch_on").GetString(), ShownLabel(MusicSwitch));
         Assert.Equal(jap.GetProperty("text_current_language").GetString(),
             Get<Text>(SettingPath + "/Area_Content/Area_Language/Area_LanguageSettingContent/Text_CurrentLanguage").text);
         game.Seconds(0.3f);

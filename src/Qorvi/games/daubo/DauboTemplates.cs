@@ -18,6 +18,7 @@ namespace Qorvi.Daubo
             Resources.RegisterTemplate(Page_DauboLevel.LevelCardPath, DauboTemplates.BuildLevelCard);
             Resources.RegisterTemplate(Page_DauboLevel.PlacardPath, DauboTemplates.BuildPlacard);
             DauboBlockTemplates.Register();
+            DauboTutorialTemplate.Register();
         }
 
         /// <summary>
@@ -232,10 +233,7 @@ namespace Qorvi.Daubo
             var palette = BuildPalette(t);
             palette.Rt().Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(-48, -140), new Vector2(824, 748));
 
-            var tutorial = DauboUI.Make("Area_Tutorial", t);
-            tutorial.Rt().Stretch();
-            tutorial.AddComponent<Subpage_DauboTutorial>();
-            tutorial.AddComponent<Controller_DauboTutorial>();
+            DauboTutorialTemplate.Build(t);
             return root;
         }
 
