@@ -362,17 +362,8 @@ namespace Qorvi.Daubo
             scroll.scrollSensitivity = 40;
             container.AddComponent<BlockContainer>();
 
-            var content = DauboUI.Make("Content", container.transform);
-            var crt = content.Rt();
-            crt.anchorMin = new Vector2(0, 1); crt.anchorMax = new Vector2(1, 1); crt.pivot = new Vector2(0.5f, 1);
-            crt.sizeDelta = new Vector2(0, 200); crt.anchoredPosition = Vector2.zero;
-            var v = content.AddComponent<VerticalLayoutGroup>();
-            v.padding = new RectOffset(28, 28, 22, 120);
-            v.spacing = -DauboSprites.TabHeight;
-            v.childControlWidth = v.childControlHeight = true;
-            v.childForceExpandWidth = v.childForceExpandHeight = false;
-            content.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
-            scroll.content = crt;
+            var content = BuildProgramList(container.transform);
+            scroll.content = content.Rt();
 
             var background = DauboUI.Make("Button_Background", content.transform);
             background.Layout(ignore: true);
@@ -398,6 +389,22 @@ namespace Qorvi.Daubo
         }
 
         // ---------------------------------------------------------------- popups
+
+        /// <summary>The stacking list a palette holds its program in (blocks overlap by their tab).</summary>
+        internal static SceneObject BuildProgramList(Transform container)
+        {
+            var content = DauboUI.Make("Content", container);
+            var crt = content.Rt();
+            crt.anchorMin = new Vector2(0, 1); crt.anchorMax = new Vector2(1, 1); crt.pivot = new Vector2(0.5f, 1);
+            crt.sizeDelta = new Vector2(0, 200); crt.anchoredPosition = Vector2.zero;
+            var v = content.AddComponent<VerticalLayoutGroup>();
+            v.padding = new RectOffset(28, 28, 22, 120);
+            v.spacing = -DauboSprites.TabHeight;
+            v.childControlWidth = v.childControlHeight = true;
+            v.childForceExpandWidth = v.childForceExpandHeight = false;
+            content.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+            return content;
+        }
 
         public static SceneObject BuildAlert()
         {

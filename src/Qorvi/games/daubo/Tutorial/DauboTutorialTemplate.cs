@@ -167,16 +167,7 @@ namespace Qorvi.Daubo
             var bg = container.AddComponent<Image>();
             bg.color = DauboColors.GreyLight;
             bg.cornerRadius = 16;
-            var content = DauboUI.Make("Content", container.transform);
-            var crt = content.Rt();
-            crt.anchorMin = new Vector2(0, 1); crt.anchorMax = new Vector2(1, 1); crt.pivot = new Vector2(0.5f, 1);
-            crt.sizeDelta = new Vector2(0, 200); crt.anchoredPosition = Vector2.zero;
-            var v = content.AddComponent<VerticalLayoutGroup>();
-            v.padding = new RectOffset(28, 28, 22, 120);
-            v.spacing = -DauboSprites.TabHeight;
-            v.childControlWidth = v.childControlHeight = true;
-            v.childForceExpandWidth = v.childForceExpandHeight = false;
-            content.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+            var content = DauboTemplates.BuildProgramList(container.transform);
             // Added after its Content child: the container looks the list up as it wakes.
             container.AddComponent<BlockContainer>();
 
