@@ -100,7 +100,8 @@ public sealed class Canvas : Behaviour
     /// <summary>Brings every root canvas up to date with the screen (run before input and before drawing).</summary>
     internal static void UpdateAll()
     {
-        foreach (var c in _active.ToArray()) if (c.isActiveAndEnabled) c.UpdateRootRect();
+        // Placing a root rectangle never enables or disables a canvas, so the list can be read as it is.
+        for (int i = 0; i < _active.Count; i++) if (_active[i].isActiveAndEnabled) _active[i].UpdateRootRect();
     }
 }
 
