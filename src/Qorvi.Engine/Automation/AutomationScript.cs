@@ -23,6 +23,7 @@ public sealed class AutomationScript
     {
         ["wait"] = (1, 1), ["frames"] = (1, 1), ["tap"] = (1, 1), ["hold"] = (2, 2), ["drag"] = (2, 3),
         ["key"] = (1, 1), ["shot"] = (1, 1), ["dump"] = (1, 1), ["expect"] = (1, 1), ["quit"] = (0, 0),
+        ["post"] = (1, 1),
     };
 
     private static readonly HashSet<string> ExpectKeys = new() { "active", "text", "sprite" };

@@ -165,7 +165,25 @@ public sealed class ScriptRunner
             case "expect":
                 Expect(c);
                 break;
+            case "post":
+                foreach (var step in Post(c)) yield return step;
+                break;
         }
+    }
+
+    /// <summary>Delivers a file's text as a message from the open page, as the page itself would post it.</summary>
+    private static IEnumerable<object?> Post(ScriptCommand c)
+    {
+        var view = Web.WebView.Current ?? throw new ScriptException(c.Line, "no page is open to post from");
+        string text;
+        try { text = File.ReadAllText(c.Args[0]); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ScriptException(c.Line, $"cannot read '{c.Args[0]}': {e.Message}");
+        }
+        view.PostMessage(text.TrimEnd('\r', '\n'));
+        yield return null; // the page host hands it over on the next frame
+        yield return null;
     }
 
     // ---------------------------------------------------------------- paths
