@@ -3,16 +3,6 @@ using QORVI;
 
 namespace Qorvi.Daubo
 {
-    /// <summary>Placed in the painting game's scene: when it is created it opens the level page and sets the drag threshold.</summary>
-    public sealed class PaintGameInitializer : Behaviour
-    {
-        protected override void Awake()
-        {
-            UIManager.Instance.OpenPage(FRAME_UI.PAGE_DAUBO_LEVEL, System.Array.Empty<object>());
-            UIManager.SetDragThreshold();
-        }
-    }
-
     /// <summary>The level page: every stage as a card, the cards of one chapter in one grid under the chapter's placard.</summary>
     public sealed class Page_DauboLevel : Frame
     {
@@ -75,6 +65,61 @@ namespace Qorvi.Daubo
 
         /// <summary>The scroll content (placards and grids, top to bottom).</summary>
         public Transform? Content => content;
+
+        public static SceneObject BuildTemplate()
+        {
+            var root = new SceneObject("Page_DauboLevel", rect: true);
+            root.Rt().Stretch();
+            root.AddComponent<CanvasGroup>();
+            root.AddComponent<Page_DauboLevel>().isAnimation = true;
+            root.AddComponent<Controller_DauboLevel>();
+            root.AddComponent<Model_DauboLevel>();
+            DauboUI.Background(root.transform, DauboColors.MintTop, DauboColors.MintBottom);
+
+            var header = DauboUI.Make("Area_Header", root.transform);
+            header.Rt().anchorMin = new Vector2(0, 1); header.Rt().anchorMax = new Vector2(1, 1);
+            header.Rt().pivot = new Vector2(0.5f, 1); header.Rt().sizeDelta = new Vector2(0, 140); header.Rt().anchoredPosition = Vector2.zero;
+            var back = DauboUI.TextButton(header.transform, "Button_Back", "button_back", "Back", DauboColors.Coral);
+            back.Rt().TopLeft(48, 28, 220, 92);
+            var penguin = DauboUI.Picture(header.transform, "Image_Daubo", DauboSprites.Emoji("penguin"));
+            penguin.Rt().TopLeft(290, 18, 110, 110);
+            var title = DauboUI.Label(header.transform, "Text_Title", "Daubo", DauboUI.Title, DauboColors.Slate, TextAnchor.MiddleCenter, bold: true, key: "title_daubo");
+            title.Rt().Stretch(410, 0, 410, 0);
+            title.Rt().offsetMin = new Vector2(410, 16);
+            title.Rt().offsetMax = new Vector2(-410, -24);
+            var objective = DauboUI.TextButton(header.transform, "Button_LearningObjective", "button_learning_objective", "Learning goals", DauboColors.Link, DauboUI.Small + 4);
+            objective.Rt().Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(-48, -28), new Vector2(340, 92));
+
+            var area = DauboUI.Make("Area_Content", root.transform);
+            area.Rt().Stretch(0, 0, 0, 140);
+            var scrollSo = DauboUI.Make("ScrollRect_CardContainer", area.transform);
+            scrollSo.Rt().Stretch(48, 0, 48, 0);
+            var catcher = scrollSo.AddComponent<Image>();
+            catcher.color = DauboColors.WithAlpha(DauboColors.White, 0f);
+            scrollSo.AddComponent<RectMask>();
+            var scroll = scrollSo.AddComponent<ScrollRect>();
+            scroll.horizontal = false;
+            scroll.scrollSensitivity = 40;
+
+            var content = DauboUI.Make("Content", scrollSo.transform);
+            var crt = content.Rt();
+            crt.anchorMin = new Vector2(0, 1); crt.anchorMax = new Vector2(1, 1); crt.pivot = new Vector2(0.5f, 1);
+            crt.sizeDelta = new Vector2(0, 800); crt.anchoredPosition = Vector2.zero;
+            var v = content.AddComponent<VerticalLayoutGroup>();
+            v.padding = new RectOffset(16, 16, 8, 48);
+            v.spacing = 12;
+            v.childControlWidth = v.childControlHeight = true;
+            v.childForceExpandWidth = true; v.childForceExpandHeight = false;
+            content.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+            scroll.content = crt;
+
+            var grid = DauboUI.Make("GridLayout", content.transform);
+            var g = grid.AddComponent<GridLayoutGroup>();
+            g.cellSize = new Vector2(232, 304);
+            g.spacing = new Vector2(22, 22);
+            g.padding = new RectOffset(8, 8, 6, 18);
+            return root;
+        }
     }
 
     /// <summary>Builds the level page from the stage data and keeps its locks and stars up to date.</summary>
@@ -153,126 +198,17 @@ namespace Qorvi.Daubo
         }
     }
 
-    /// <summary>One stage card: the mission picture, its number, a lock while locked, and three stars.</summary>
-    public sealed class DauboLevelCard : Behaviour
+    /// <summary>The model of the level page: the stage list, read anew on every load.</summary>
+    public sealed class Model_DauboLevel : Model
     {
-        public static readonly Color DARK_COLOR = new(0.2f, 0.2f, 0.2f, 1f);
+        public List<DauboMapData> DauboMapDatas { get; private set; } = new();
 
-        public Sprite? activeStarSprite;
-        public Sprite? inactiveStarSprite;
-        public Action? OnClickCard;
+        public override void Initialize() { }
 
-        private Button? button_Card;
-        private Image? image_Egloo;
-        private Text? text_Level;
-        private Image? icon_Lock;
-        private readonly Image?[] stars = new Image?[3];
-        private bool linked;
+        public void LoadDauboMapData() => DauboMapDatas = DauboRules.LoadMapData();
 
-        protected override void Awake() => Link();
+        public int GetStarScore(int index) => Preferences.GetInt(DauboRules.StarScoreKey(DauboMapDatas[index].level), 0);
 
-        private void Link()
-        {
-            if (linked) return;
-            linked = true;
-            transform.LinkComponent("Button_Card", ref button_Card);
-            transform.LinkComponent("Button_Card/Image_Egloo", ref image_Egloo);
-            transform.LinkComponent("Button_Card/Image_Egloo/Text_Level", ref text_Level);
-            transform.LinkComponent("StarContainer/Star1", ref stars[0]);
-            transform.LinkComponent("StarContainer/Star2", ref stars[1]);
-            transform.LinkComponent("StarContainer/Star3", ref stars[2]);
-            transform.LinkComponent("Button_Card/Image_Egloo/Icon_Lock", ref icon_Lock);
-            button_Card?.onClick.AddListener(() => OnClickCard?.Invoke());
-        }
-
-        public Button? Button => button_Card;
-        public Image? Picture => image_Egloo;
-        public Text? LevelText => text_Level;
-        public Image? LockIcon => icon_Lock;
-        public Image? GetStar(int i) => stars[i];
-
-        public void SetLevelText(string text)
-        {
-            Link();
-            if (text_Level != null) text_Level.text = text;
-        }
-
-        /// <summary>Shows <paramref name="sprite"/> as the card's picture (the stage's mission).</summary>
-        public void SetPicture(Sprite? sprite)
-        {
-            Link();
-            if (image_Egloo?.transform.Find("Image_Mission")?.sceneObject.GetComponent<Image>() is { } mission && sprite != null) mission.sprite = sprite;
-        }
-
-        public void SetActiveLevelCard(bool isActive)
-        {
-            Link();
-            if (button_Card != null) button_Card.interactable = isActive;
-            if (image_Egloo != null) image_Egloo.color = isActive ? Color.white : DARK_COLOR;
-            if (image_Egloo?.transform.Find("Image_Mission")?.sceneObject.GetComponent<Image>() is { } mission) mission.color = isActive ? Color.white : DARK_COLOR;
-            icon_Lock?.sceneObject.SetActive(!isActive);
-            text_Level?.sceneObject.SetActive(isActive);
-            image_Egloo?.transform.Find("Badge")?.sceneObject.SetActive(isActive);
-            foreach (var star in stars) if (star != null) star.sprite = inactiveStarSprite;
-        }
-
-        public void ShowStarResult(int starNum)
-        {
-            Link();
-            for (int i = 0; i < stars.Length; i++)
-                if (stars[i] != null) stars[i]!.sprite = i < starNum ? activeStarSprite : inactiveStarSprite;
-        }
-    }
-
-    /// <summary>The title strip above one chapter's cards.</summary>
-    public sealed class DauboPlacard : Behaviour
-    {
-        private Text? text_Chapter;
-        private bool linked;
-
-        protected override void Awake() => Link();
-
-        private void Link()
-        {
-            if (linked) return;
-            linked = true;
-            transform.LinkComponent("Text_Chapter", ref text_Chapter);
-        }
-
-        public Text? ChapterText { get { Link(); return text_Chapter; } }
-
-        public void SetText(string text)
-        {
-            Link();
-            if (text_Chapter != null) text_Chapter.text = text;
-        }
-    }
-
-    /// <summary>The learning-objective popup; its whole content comes from its template.</summary>
-    public sealed class Popup_DauboLearningObjective : Frame
-    {
-        public Action? OnClickOK;
-        private Button? button_OK;
-        private Text? text_Title;
-
-        public override void Initialize()
-        {
-            transform.LinkComponent("Window/Button_OK", ref button_OK);
-            transform.LinkComponent("Window/Text_Title", ref text_Title);
-            button_OK?.onClick.AddListener(() => OnClickOK?.Invoke());
-        }
-
-        public override Sequence? PlayOpenAnimation() => DauboMotion.PopupOpen(transform.Find("Window"), GetComponent<CanvasGroup>());
-    }
-
-    public sealed class Controller_DauboLearningObjective : Controller<Popup_DauboLearningObjective>
-    {
-        public override void Initialize()
-        {
-            if (frame != null) frame.OnClickOK = () => UIManager.Instance.CloseFrame(false);
-        }
-
-        public override void OnOpen(object[] objects) { }
-        public override void OnClose() { }
+        public bool GetClearState(int index) => Preferences.GetInt(DauboRules.ClearStateKey(DauboMapDatas[index].level), 0) == 1;
     }
 }

@@ -119,66 +119,55 @@ namespace Qorvi.Daubo
             LayoutRebuilder.ForceRebuildLayoutImmediate(cell.parent as RectTransform);
             cursorMark.position = cell.position;
         }
-    }
 
-    /// <summary>The child's canvas; leaving the grid stops the run.</summary>
-    public sealed class SubPage_MyCanvas : DauboCanvasFrame
-    {
-        protected override void OnOverGrid(Controller_DauboGame? controller_DauboGame)
+        internal static SceneObject BuildTemplate(Transform parent, string name, bool mine)
         {
-            controller_DauboGame?.OnClickPlay();
-            base.OnOverGrid(controller_DauboGame);
+            var area = DauboUI.Make(name, parent);
+            if (mine)
+            {
+                area.AddComponent<SubPage_MyCanvas>();
+                area.AddComponent<Controller_MyCanvas>();
+                area.AddComponent<Model_MyCanvas>();
+            }
+            else
+            {
+                area.AddComponent<SubPage_MissionCanvas>();
+                area.AddComponent<Controller_MissionCanvas>();
+                area.AddComponent<Model_MissionCanvas>();
+            }
+            var t = area.transform;
+            var panel = DauboUI.Panel(t, "Panel", DauboColors.White, 24);
+            panel.Rt().Stretch();
+            panel.outlineColor = mine ? DauboColors.Lighten(DauboColors.Coral, 0.4f) : DauboColors.Lighten(DauboColors.Mint, 0.3f);
+            panel.outlineWidth = 5;
+            var label = DauboUI.Label(t, "Text_Name", "", DauboUI.Body, DauboColors.Slate, TextAnchor.MiddleLeft, bold: true, key: mine ? "text_my_canvas" : "text_mission_canvas");
+            label.Rt().TopLeft(28, 14, 330, 56);
+            var character = DauboUI.Picture(t, "Character", DauboSprites.Emoji(mine ? "penguin" : "frog"));
+            character.Rt().TopLeft(464 - 20 - 70, 4, 70, 70);
+            var back = DauboUI.Shape(DauboUI.Make("GridBack", t), new Color32(222, 228, 236, 255), 14);
+            back.Rt().TopLeft(12, 78, 440, 296);
+            var canvas = DauboUI.Make("Canvas", t);
+            canvas.Rt().TopLeft(18, 84, 428, 284);
+            var g = canvas.AddComponent<GridLayoutGroup>();
+            g.cellSize = new Vector2(44, 44);
+            g.spacing = new Vector2(4, 4);
+            g.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
+            g.constraintCount = DauboRules.Columns;
+            for (int i = 0; i < DauboRules.Columns * 6; i++)
+            {
+                var cell = DauboUI.Make("Pixel_" + i, canvas.transform);
+                var img = cell.AddComponent<Image>();
+                img.cornerRadius = 8;
+                img.raycastTarget = false;
+            }
+            var cursor = DauboUI.Make("Cursor", t).AddComponent<Image>();
+            cursor.sprite = DauboSprites.Ring();
+            cursor.type = Image.Type.Sliced;
+            cursor.color = mine ? DauboColors.CoralDark : DauboColors.MintDark;
+            cursor.raycastTarget = false;
+            cursor.Rt().Place(new Vector2(0, 1), new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(54, 54));
+            cursor.sceneObject.AddComponent<DauboPulse>();
+            return area;
         }
-    }
-
-    /// <summary>The mission canvas, which replays the stage's picture.</summary>
-    public sealed class SubPage_MissionCanvas : DauboCanvasFrame { }
-
-    /// <summary>The record of every paint command the child's run executed, painted or not.</summary>
-    public sealed class Model_MyCanvas : Model
-    {
-        public List<int> myMapData = new();
-
-        public override void Initialize() => myMapData = new List<int>();
-    }
-
-    public sealed class Model_MissionCanvas : Model
-    {
-        public override void Initialize() { }
-    }
-
-    /// <summary>Paints the child's run and records it.</summary>
-    public sealed class Controller_MyCanvas : Controller<SubPage_MyCanvas, Model_MyCanvas>
-    {
-        public override void Initialize() { }
-        public override void OnOpen(object[] objects) { }
-        public override void OnClose() { }
-
-        public SubPage_MyCanvas? Page => frame;
-        public List<int> MyMapData => model?.myMapData ?? new List<int>();
-
-        public void SetColor(int color, Controller_DauboGame? controller_DauboGame)
-        {
-            frame?.SetColor(color, controller_DauboGame);
-            model?.myMapData.Add(color);
-        }
-
-        public void ResetColor()
-        {
-            frame?.ResetColor();
-            if (model != null) model.myMapData = new List<int>();
-        }
-
-        public int GetCursor() => frame?.Cursor ?? 0;
-    }
-
-    /// <summary>The mission canvas's controller; the game page drives the canvas directly.</summary>
-    public sealed class Controller_MissionCanvas : Controller<SubPage_MissionCanvas, Model_MissionCanvas>
-    {
-        public override void Initialize() { }
-        public override void OnOpen(object[] objects) { }
-        public override void OnClose() { }
-
-        public SubPage_MissionCanvas? Page => frame;
     }
 }

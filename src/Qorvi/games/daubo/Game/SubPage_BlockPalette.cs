@@ -3,105 +3,6 @@ using QORVI;
 
 namespace Qorvi.Daubo
 {
-    /// <summary>The toolbox area: one box per block kind.</summary>
-    public sealed class SubPage_Toolbox : Frame
-    {
-        private static readonly (string path, DAUBO_BLOCK_BOX_TYPE type)[] Boxes =
-        {
-            ("ColorBlockBox", DAUBO_BLOCK_BOX_TYPE.COLOR),
-            ("NewLineBlockBox", DAUBO_BLOCK_BOX_TYPE.NEW_LINE),
-            ("LoopBlockBox", DAUBO_BLOCK_BOX_TYPE.LOOP),
-            ("ConditionBlockBox", DAUBO_BLOCK_BOX_TYPE.CONDITION),
-        };
-
-        private readonly Dictionary<DAUBO_BLOCK_BOX_TYPE, BlockBox> blockBoxes = new();
-
-        public override void Initialize()
-        {
-            blockBoxes.Clear();
-            foreach (var (path, type) in Boxes)
-            {
-                BlockBox? box = null;
-                transform.LinkComponent(path, ref box);
-                if (box == null) continue;
-                blockBoxes[type] = box;
-                box.sceneObject.SetActive(true);
-            }
-        }
-
-        public void LinkEventAction(DAUBO_BLOCK_BOX_TYPE type, Action<DAUBO_BLOCK_BOX_TYPE> action)
-        {
-            if (blockBoxes.TryGetValue(type, out var box)) box.OnClickBlockBox = action;
-        }
-
-        public BlockBox? GetBlockBox(DAUBO_BLOCK_BOX_TYPE type) => blockBoxes.GetValueOrDefault(type);
-
-        public void AbleBlockBox(DAUBO_BLOCK_BOX_TYPE type) => GetBlockBox(type)?.sceneObject.SetActive(true);
-
-        public void DisableBlockBox(DAUBO_BLOCK_BOX_TYPE type) => GetBlockBox(type)?.sceneObject.SetActive(false);
-
-        public void SetRaycastTarget(bool state)
-        {
-            foreach (var box in blockBoxes.Values)
-                if (box.GetComponent<Image>() is { } image) image.raycastTarget = state;
-        }
-    }
-
-    /// <summary>Shows the boxes of a chapter and appends a block to the palette when a box is tapped.</summary>
-    public sealed class Controller_Toolbox : Controller<SubPage_Toolbox>
-    {
-        public override void Initialize() { }
-        public override void OnOpen(object[] objects) { }
-        public override void OnClose() { }
-
-        public SubPage_Toolbox? Page => frame;
-
-        public void LinkEventButtonAction()
-        {
-            if (frame == null) return;
-            foreach (var type in new[] { DAUBO_BLOCK_BOX_TYPE.COLOR, DAUBO_BLOCK_BOX_TYPE.NEW_LINE, DAUBO_BLOCK_BOX_TYPE.LOOP, DAUBO_BLOCK_BOX_TYPE.CONDITION })
-                frame.LinkEventAction(type, OnClickBlockBoxButton);
-        }
-
-        /// <summary>Sequence shows colour and new line; iteration adds the loop; every other chapter shows the condition (the loop keeps its state).</summary>
-        public void InializeToolBox(string chapterType)
-        {
-            if (frame == null) return;
-            switch (chapterType)
-            {
-                case DauboRules.SEQUENCE:
-                    frame.DisableBlockBox(DAUBO_BLOCK_BOX_TYPE.LOOP);
-                    frame.DisableBlockBox(DAUBO_BLOCK_BOX_TYPE.CONDITION);
-                    break;
-                case DauboRules.ITERATION:
-                    frame.AbleBlockBox(DAUBO_BLOCK_BOX_TYPE.LOOP);
-                    frame.DisableBlockBox(DAUBO_BLOCK_BOX_TYPE.CONDITION);
-                    break;
-                default:
-                    frame.AbleBlockBox(DAUBO_BLOCK_BOX_TYPE.CONDITION);
-                    break;
-            }
-        }
-
-        /// <summary>A new block of the box's kind, last in the palette (never inside a body).</summary>
-        public void OnClickBlockBoxButton(DAUBO_BLOCK_BOX_TYPE type)
-        {
-            var box = frame?.GetBlockBox(type);
-            var palette = FindObjectOfType<Controller_BlockPalette>();
-            var list = palette?.GetContentTransform();
-            if (box?.blockToReplace == null || palette == null || list == null) return;
-            var block = Instantiate(box.blockToReplace, list);
-            block.name = box.blockToReplace.name;
-            block.transform.SetAsLastSibling();
-            block.transform.localScale = Vector3.one;
-            SFXManager.Instance.PlaySfx(SFXManager.UI_SFX_TYPE.BLOCK);
-            palette.UpdateLayout();
-            palette.UpdateBlockUsingCount();
-        }
-
-        public void SetRaycastTarget(bool state) => frame?.SetRaycastTarget(state);
-    }
-
     /// <summary>The palette area: the program as a vertical list of blocks, bodies nested inside their blocks.</summary>
     public sealed class SubPage_BlockPalette : Frame
     {
@@ -197,6 +98,73 @@ namespace Qorvi.Daubo
             var groups = root.GetComponentsInChildren<VerticalLayoutGroup>();
             for (int i = groups.Length - 1; i >= 0; i--)
                 if (groups[i].rectTransform is { } rt) LayoutRebuilder.ForceRebuildLayoutImmediate(rt);
+        }
+
+        internal static SceneObject BuildTemplate(Transform parent)
+        {
+            var area = DauboUI.Make("Area_BlockPalette", parent);
+            area.AddComponent<SubPage_BlockPalette>();
+            area.AddComponent<Controller_BlockPalette>();
+            var t = area.transform;
+            var panel = DauboUI.Panel(t, "Panel", DauboColors.White, 24);
+            panel.Rt().Stretch();
+            panel.outlineColor = DauboColors.Lighten(DauboColors.Link, 0.45f);
+            panel.outlineWidth = 5;
+            var label = DauboUI.Label(t, "Text_Name", "", DauboUI.Body, DauboColors.Slate, TextAnchor.MiddleLeft, bold: true, key: "text_palette");
+            label.Rt().TopLeft(28, 14, 500, 56);
+
+            var container = DauboUI.Make("BlockContainer", t);
+            container.tag = DraggableBlockInDaubo.TagContainer;
+            container.Rt().Stretch(16, 16, 16, 78);
+            var bg = container.AddComponent<Image>();
+            bg.color = DauboColors.GreyLight;
+            bg.cornerRadius = 16;
+            container.AddComponent<RectMask>();
+            var scroll = container.AddComponent<ScrollRect>();
+            scroll.horizontal = false;
+            scroll.scrollSensitivity = 40;
+            container.AddComponent<BlockContainer>();
+
+            var content = BuildProgramList(container.transform);
+            scroll.content = content.Rt();
+
+            var background = DauboUI.Make("Button_Background", content.transform);
+            background.Layout(ignore: true);
+            var brt = background.Rt();
+            brt.anchorMin = new Vector2(0, 1); brt.anchorMax = new Vector2(1, 1); brt.pivot = new Vector2(0.5f, 1);
+            brt.sizeDelta = new Vector2(0, 6000); brt.anchoredPosition = Vector2.zero;
+            var bimg = background.AddComponent<Image>();
+            bimg.color = DauboColors.WithAlpha(DauboColors.Slate, 0.06f);
+            var bbutton = background.AddComponent<Button>();
+            bbutton.transition = Selectable.Transition.None;
+
+            var start = DauboUI.Make("Image_Start", content.transform);
+            start.Layout(220, 74);
+            var simg = start.AddComponent<Image>();
+            simg.sprite = DauboSprites.Piece(DauboColors.Coral, false);
+            simg.type = Image.Type.Sliced;
+            simg.raycastTarget = false;
+            var flag = DauboUI.Picture(start.transform, "Image_Icon", DauboIcons.Play());
+            flag.Rt().TopLeft(24, 10, 44, 44);
+            var go = DauboUI.Picture(start.transform, "Image_Daubo", DauboSprites.Emoji("penguin"));
+            go.Rt().TopLeft(90, 4, 56, 56);
+            return area;
+        }
+
+        /// <summary>The stacking list a palette holds its program in (blocks overlap by their tab).</summary>
+        internal static SceneObject BuildProgramList(Transform container)
+        {
+            var content = DauboUI.Make("Content", container);
+            var crt = content.Rt();
+            crt.anchorMin = new Vector2(0, 1); crt.anchorMax = new Vector2(1, 1); crt.pivot = new Vector2(0.5f, 1);
+            crt.sizeDelta = new Vector2(0, 200); crt.anchoredPosition = Vector2.zero;
+            var v = content.AddComponent<VerticalLayoutGroup>();
+            v.padding = new RectOffset(28, 28, 22, 120);
+            v.spacing = -DauboSprites.TabHeight;
+            v.childControlWidth = v.childControlHeight = true;
+            v.childForceExpandWidth = v.childForceExpandHeight = false;
+            content.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+            return content;
         }
     }
 
