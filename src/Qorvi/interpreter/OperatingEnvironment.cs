@@ -16,6 +16,8 @@ public sealed partial class OperatingEnvironment : Behaviour
     public Dictionary<string, string> variableTypes = new();
     public bool isTimerStart;
     public float elapsedTime;
+    // Summed in double so that a stopwatch read after half a second shows 0.5, not 0.5000002.
+    private double _elapsed;
 
     /// <summary>True when the interface language is Korean: the Korean blocks name some inputs in another order.</summary>
     public bool IsKorean { get; set; }
@@ -60,6 +62,7 @@ public sealed partial class OperatingEnvironment : Behaviour
         variables = new Dictionary<string, string?>();
         variableTypes = new Dictionary<string, string>();
         elapsedTime = 0f;
+        _elapsed = 0;
         isTimerStart = false;
     }
 
@@ -70,27 +73,33 @@ public sealed partial class OperatingEnvironment : Behaviour
 
     private void ResetDevices(bool initializing) => ResetDeviceHandles(initializing);
 
-    /// <summary>True when there is no program or no event block holds a statement.</summary>
+    /// <summary>True when there is no program or no event block holds a statement (an empty body counts as none).</summary>
     public bool IsEmptyCode()
     {
         if (Root is null) return true;
         foreach (var child in Root.childs)
-            if (child.childs.Count > 0) return false;
+            foreach (var part in child.childs)
+                if (part.value != "substack" || part.childs.Count > 0) return false;
         return true;
     }
 
     // ---- stopwatch
 
-    public void TimerStart() { elapsedTime = 0f; isTimerStart = true; }
+    public void TimerStart() { elapsedTime = 0f; _elapsed = 0; isTimerStart = true; }
     public void TimerStop() => isTimerStart = false;
-    public void TimerReset() => elapsedTime = 0f;
+    public void TimerReset() { elapsedTime = 0f; _elapsed = 0; }
 
-    /// <summary>The stopwatch's time in seconds; a stopped stopwatch keeps showing the time it stopped at.</summary>
-    public float GetTimerTime() => elapsedTime;
+    /// <summary>
+    /// The stopwatch's time in seconds, to the millisecond; a stopped stopwatch keeps showing the
+    /// time it stopped at.
+    /// </summary>
+    public float GetTimerTime() => (float)(Math.Round(elapsedTime * 1000.0) / 1000.0);
 
     protected override void Update()
     {
-        if (isTimerStart) elapsedTime += Time.deltaTime;
+        if (!isTimerStart) return;
+        _elapsed += Time.deltaTime;
+        elapsedTime = (float)_elapsed;
     }
 
     // ---- variables

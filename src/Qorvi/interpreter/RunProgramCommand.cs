@@ -135,10 +135,14 @@ public static class RunProgramCommand
             if (options.Seed is { } seed) Engine.Random.InitState(seed);
             // The language decides how some blocks read their inputs; without --lang it is English,
             // so a run gives the same answer on every machine.
-            GameSetup.Language ??= QORVI.LANGUAGE.ENGLISH;
-            GameSetup.ApplyLanguage();
+            var language = QORVI.LanguageCode.Parse(options.Language) ?? QORVI.LANGUAGE.ENGLISH;
             ProgramResult result;
-            try { result = ProgramSession.Run(host, xml, options.RunSeconds); }
+            try
+            {
+                LocalizationManager.Instance.Initialize();
+                LocalizationManager.Instance.LoadLanguagePack(language, QORVI.Enum.RESOURCE_LOAD.RESOURCES);
+                result = ProgramSession.Run(host, xml, options.RunSeconds);
+            }
             catch (ProgramFormatException e)
             {
                 Console.Error.WriteLine($"qorvi: '{path}' is not a program that can run: {e.Message}");
