@@ -165,8 +165,10 @@ namespace Qorvi.PaintCourse
         {
             int index = Util_Convert.StringToInt(Param(codeData, 0), isRgb ? PaintColors.SoftRedIndex : 0);
             if (isRgb && index is < PaintColors.SoftRedIndex or > PaintColors.SoftBlueIndex) index = PaintColors.SoftRedIndex;
+            if (index < 0 || index >= PaintColors.Palette.Length) index = 0;
+            // The drop-down's caption is the target itself: set the value first, then the colour.
+            dropdown?.SetValueWithoutNotify(isRgb ? index - PaintColors.SoftRedIndex : index);
             SetColorInfo(index);
-            dropdown?.SetValueWithoutNotify(isRgb ? index - PaintColors.SoftRedIndex : Math.Clamp(index, 0, PaintColors.Palette.Length - 1));
         }
     }
 
