@@ -394,7 +394,11 @@ namespace Qorvi.PaintCourse
     {
         public Image? image;
 
-        protected override void Start()
+        // Coloured as soon as the option appears (so its first frame is right) and again when it starts.
+        protected override void OnEnable() => Colour();
+        protected override void Start() => Colour();
+
+        private void Colour()
         {
             image ??= GetComponent<Image>();
             if (image == null || transform.parent == null) return;

@@ -367,8 +367,8 @@ namespace Qorvi.PaintCourse
     /// <summary>The bin shown while a placed block is dragged; it opens and lights up while the block is over it.</summary>
     public sealed class DeleteZone : Behaviour
     {
-        public static DeleteZone? Instance { get; private set; }
-        static DeleteZone() => World.OnReset(() => Instance = null);
+        /// <summary>The program zone's bin (it starts hidden, so it is found through the zone).</summary>
+        public static DeleteZone? Instance => MainBlockZone.Instance?.deleteZone;
 
         public Graphic? face;
         public Color normalColor = new Color32(255, 228, 226, 255);
@@ -379,16 +379,7 @@ namespace Qorvi.PaintCourse
 
         public bool IsHighlighted => _highlighted;
 
-        protected override void Awake()
-        {
-            Instance = this;
-            Highlight(false);
-        }
-
-        protected override void OnDestroy()
-        {
-            if (ReferenceEquals(Instance, this)) Instance = null;
-        }
+        protected override void Awake() => Highlight(false);
 
         public void Show(bool shown)
         {

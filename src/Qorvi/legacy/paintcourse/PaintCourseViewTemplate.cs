@@ -290,6 +290,7 @@ namespace Qorvi.PaintCourse
             bin.openIcon = open.sceneObject;
             bin.normalColor = QORVIColor.coral_pink_100;
             bin.highlightedColor = QORVIColor.error_pink;
+            zone.deleteZone = bin;
             binSo.SetActive(false);
 
             // While a program runs the zone cannot be edited.

@@ -103,6 +103,8 @@ namespace Qorvi.PaintCourse
         public ScrollRect? scrollRect;
         /// <summary>Shown while the zone has no blocks.</summary>
         public SceneObject? infoText;
+        /// <summary>The bin shown while a placed block is dragged.</summary>
+        public DeleteZone? deleteZone;
 
         protected override void Awake()
         {
