@@ -30,6 +30,7 @@ public static class GameSetup
         PopupTemplates.RegisterAll();
         LobbyTemplates.Register();
         Hamburger.HamburgerSetup.Register();
+        PaintCourse.PaintCourseScene.Register();
         // The painting game registers last, so its scene replaces any stand-in registered before it.
         Daubo.DauboSetup.Register();
     }
