@@ -18,6 +18,7 @@ public static class Program
             return 2;
         }
         if (options.ShowHelp) { Console.WriteLine(LaunchOptions.Usage); return 0; }
+        if (options.FlattenFile is not null) return Hamburger.FlattenCommand.Run(options.FlattenFile, Console.Out, Console.Error);
 
         if (options.DataDir is not null) Application.persistentDataPath = options.DataDir;
         // A program run prints only its JSON; it keeps its preferences and log in a folder of its own.

@@ -62,14 +62,14 @@ Save(Layer((x, y) => Sdf.RoundBox(x, y, 200, 70, 186, 34, 30), Bun2, new Px(188,
     (img) => img.Fill((x, y) => Sdf.RoundBox(x, y, 200, 44, 180, 8, 8), Crumb)), "Ingredient_Bread_Bottom");
 Save(Layer((x, y) => Sdf.RoundBox(x, y + 3 * MathF.Sin(x * 0.09f), 200, 62, 190, 30, 26), new Px(138, 78, 48, 1), new Px(92, 50, 30, 1),
     (img) => { for (int i = 0; i < 6; i++) { int cx = 70 + i * 52; img.Fill((x, y) => Sdf.RoundBox(x, y, cx, 56, 16, 3, 3), new Px(70, 36, 22, 0.7f)); } }), "Ingredient_Patty");
-Save(Layer((x, y) => Sdf.RoundBox(x, y + 9 * MathF.Sin(x * 0.11f), 200, 60, 194, 20, 16), new Px(140, 214, 90, 1), new Px(74, 164, 56, 1),
+Save(Layer((x, y) => Sdf.RoundBox(x, y + 10 * MathF.Sin(x * 0.11f), 200, 60, 194, 30, 20), new Px(140, 214, 90, 1), new Px(74, 164, 56, 1),
     (img) => img.Fill((x, y) => Sdf.RoundBox(x, y + 9 * MathF.Sin(x * 0.11f), 200, 60, 180, 2, 2), new Px(200, 240, 160, 0.8f))), "Ingredient_Lettuce");
-Save(Layer((x, y) => Sdf.Union(Sdf.RoundBox(x, y, 200, 50, 192, 16, 6),
-        Sdf.Union(Sdf.Ellipse(x, y, 110, 70, 16, 22), Sdf.Union(Sdf.Ellipse(x, y, 230, 74, 14, 26), Sdf.Ellipse(x, y, 320, 68, 12, 18)))),
+Save(Layer((x, y) => Sdf.Union(Sdf.RoundBox(x, y, 200, 48, 192, 26, 8),
+        Sdf.Union(Sdf.Ellipse(x, y, 110, 80, 18, 24), Sdf.Union(Sdf.Ellipse(x, y, 230, 86, 16, 28), Sdf.Ellipse(x, y, 320, 78, 14, 20)))),
     new Px(255, 214, 64, 1), new Px(244, 170, 30, 1), null), "Ingredient_Cheeze");
-Save(Layer((x, y) => Sdf.Union(Sdf.RoundBox(x, y, 90, 62, 78, 22, 20), Sdf.Union(Sdf.RoundBox(x, y, 200, 62, 78, 22, 20), Sdf.RoundBox(x, y, 310, 62, 78, 22, 20))),
+Save(Layer((x, y) => Sdf.Union(Sdf.RoundBox(x, y, 90, 60, 80, 34, 30), Sdf.Union(Sdf.RoundBox(x, y, 200, 60, 80, 34, 30), Sdf.RoundBox(x, y, 310, 60, 80, 34, 30))),
     new Px(250, 86, 72, 1), new Px(206, 44, 40, 1),
-    (img) => { foreach (var cx in new[] { 90, 200, 310 }) { img.Fill((x, y) => Sdf.RoundBox(x, y, cx, 62, 60, 10, 10), new Px(255, 150, 130, 0.8f)); img.Fill((x, y) => Sdf.Ellipse(x, y, cx - 24, 62, 6, 4), new Px(255, 236, 180, 1)); img.Fill((x, y) => Sdf.Ellipse(x, y, cx + 24, 62, 6, 4), new Px(255, 236, 180, 1)); } }), "Ingredient_Tomato");
+    (img) => { foreach (var cx in new[] { 90, 200, 310 }) { img.Fill((x, y) => Sdf.RoundBox(x, y, cx, 60, 62, 18, 16), new Px(255, 150, 130, 0.8f)); img.Fill((x, y) => Sdf.Ellipse(x, y, cx - 26, 60, 8, 5), new Px(255, 236, 180, 1)); img.Fill((x, y) => Sdf.Ellipse(x, y, cx + 26, 60, 8, 5), new Px(255, 236, 180, 1)); } }), "Ingredient_Tomato");
 Save(Layer((x, y) => Sdf.RoundBox(x, y + 2 * MathF.Sin(x * 0.2f), 200, 62, 192, 30, 22), new Px(236, 168, 72, 1), new Px(180, 108, 40, 1),
     (img) => { var r = new System.Random(7); for (int i = 0; i < 60; i++) { int cx = r.Next(24, 376), cy = r.Next(40, 86); img.Fill((x, y) => Sdf.Ellipse(x, y, cx, cy, 4, 3), new Px(255, 214, 140, 0.9f)); } }), "Ingredient_Pork_Cutlet");
 Save(Layer((x, y) => Sdf.Union(Sdf.RoundBox(x, y, 190, 60, 170, 34, 18), Sdf.RoundBox(x, y, 370, 60, 14, 16, 6)), new Px(96, 214, 140, 1), new Px(40, 150, 96, 1),
@@ -111,7 +111,8 @@ Save(Layer((x, y) => Sdf.Union(Sdf.RoundBox(x, y, 190, 60, 170, 34, 18), Sdf.Rou
     shop.Fill((x, y) => Sdf.Ellipse(x, y, 396, 356, 8, 8), new Px(255, 214, 64, 1));
     shop.Fill((x, y) => Sdf.RoundBox(x, y, 256, 470, 230, 14, 10), new Px(214, 128, 76, 1));
     shop.Draw(Emoji("1f354"), 104, 258, 112);
-    shop.Draw(Emoji("1f354"), 176, 8, 160);
+    shop.Fill((x, y) => Sdf.RoundBox(x, y, 256, 62, 74, 56, 24), new Px(255, 255, 255, 1));
+    shop.Draw(Emoji("1f354"), 196, 6, 120);
     Save(shop, "Lobby_Shop");
 }
 
@@ -131,7 +132,9 @@ void Block(Img img, int x, int y, int w, int h, Px color, Img? icon)
 {
     img.Fill((px, py) => Sdf.RoundBox(px, py, x + w / 2f, y + h / 2f + 6, w / 2f, h / 2f, 18), color.Darker(0.72f));
     img.Fill((px, py) => Sdf.RoundBox(px, py, x + w / 2f, y + h / 2f, w / 2f, h / 2f, 18), color);
-    if (icon is not null) img.DrawRect(icon, x + 12, y + (h - (h - 16) * icon.H / icon.W) / 2, h * 2 - 40, (h * 2 - 40) * icon.H / icon.W);
+    if (icon is null) return;
+    int iw = icon.W >= icon.H * 2 ? h * 2 - 40 : h - 16, ih = iw * icon.H / icon.W;
+    img.Draw(icon.Fit(iw, ih), x + 14, y + h / 2 - iw / 2, iw);
 }
 
 void Arrow(Img img, int x0, int y0, int x1, int y1, Px color)
@@ -291,7 +294,7 @@ sealed class Img
         return img;
     }
 
-    /// <summary>Draws <paramref name="src"/> scaled to <paramref name="size"/> square with its top-left at (x, y), over what is there.</summary>
+    /// <summary>Draws <paramref name="src"/> scaled to <paramref name="size"/> square with its top-left at (x, y), over what is there (also over transparent parts).</summary>
     public void Draw(Img src, int x0, int y0, int size)
     {
         float scale = (float)src.W / size;
@@ -302,9 +305,7 @@ sealed class Img
             if (tx < 0 || ty < 0 || tx >= W || ty >= H) continue;
             var s = src.Sample((x + 0.5f) * scale - 0.5f, (y + 0.5f) * scale - 0.5f, scale);
             if (s.A <= 0) continue;
-            // keep the picture inside the badge: the badge's own alpha limits it
-            var d = Get(tx, ty);
-            Set(tx, ty, Px.Over(s with { A = s.A * Math.Min(1f, d.A * 4f) }, d));
+            Set(tx, ty, Px.Over(s, Get(tx, ty)));
         }
     }
 
@@ -472,6 +473,15 @@ static class Paint
             if (s.A <= 0) continue;
             img.Set(tx, ty, Px.Over(s, img.Get(tx, ty)));
         }
+    }
+
+    /// <summary>The picture scaled (nearest pixel, then smoothed by the drawing) to <paramref name="w"/> × <paramref name="h"/>, on a square canvas of width <paramref name="w"/> for <see cref="Img.Draw"/>.</summary>
+    public static Img Fit(this Img src, int w, int h)
+    {
+        int big = 4;
+        var canvas = new Img(w * big, w * big);
+        canvas.DrawRect(src, 0, (w - h) * big / 2, w * big, h * big);
+        return canvas;
     }
 
     /// <summary>Turns the strongly red parts of a picture to <paramref name="hue"/> (degrees), keeping light and shade.</summary>

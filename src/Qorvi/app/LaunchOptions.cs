@@ -17,6 +17,8 @@ public sealed class LaunchOptions
     public bool ShowHelp { get; private set; }
     /// <summary>A block program to run headless instead of the game (--run-program).</summary>
     public string? RunProgram { get; private set; }
+    /// <summary>A shop program to flatten and print as JSON instead of playing (--flatten).</summary>
+    public string? FlattenFile { get; private set; }
     /// <summary>Game seconds a --run-program run may take at most.</summary>
     public float RunSeconds { get; private set; } = 10f;
 
@@ -31,6 +33,7 @@ public sealed class LaunchOptions
           --headless        run without a window, on the manual 60 Hz clock
           --script FILE     play an automation script, then exit (0 = all commands ok)
           --run-program FILE  run a block program headless and print its result as JSON
+          --flatten FILE    print a burger shop program's flattened and converted lists as JSON
           --seconds S       with --run-program: stop after S game seconds (default 10)
           --help            show this text
         """;
@@ -80,6 +83,7 @@ public sealed class LaunchOptions
                 case "--headless": o.Headless = true; break;
                 case "--script": o.ScriptFile = Value(); break;
                 case "--run-program": o.RunProgram = Value(); break;
+                case "--flatten": o.FlattenFile = Value(); break;
                 case "--seconds":
                 {
                     var v = Value();

@@ -30,6 +30,7 @@ namespace Qorvi.BlockEditor
         [NoClone] private int _category;
         [NoClone] private readonly List<(List<EditorBlock> chain, EditorBlock owner, int index, Vector2 at)> _slots = new();
         [NoClone] private readonly List<SceneObject> _placeholders = new();
+        [NoClone] private readonly Dictionary<EditorBlock, SceneObject> _hints = new();
         [NoClone] private SceneObject? _marker;
         [NoClone] private Vector2 _laidOutFor = new(-1, -1);
 
@@ -261,6 +262,7 @@ namespace Qorvi.BlockEditor
             // the program: start blocks side by side, scaled down together when they need more room
             foreach (var p in _placeholders) Destroy(p);
             _placeholders.Clear();
+            _hints.Clear();
             _slots.Clear();
             float workspaceWidth = size.x - toolboxWidth;
             float column = workspaceWidth / Math.Max(1, _starts.Count);
@@ -325,10 +327,11 @@ namespace Qorvi.BlockEditor
             }
             if (b.Body.Count == 0 && _content is not null)
             {
-                var hint = BlockEditorLook.EmptySlot(_content, _spec, _spec.EmptyHintKey);
+                var hint = BlockEditorLook.EmptySlot(_content, _spec, _spec.EmptyHintKey, b.Type);
                 hint.Rect().anchoredPosition = new Vector2(x, y);
                 hint.transform.SetSiblingIndex(sibling++);
                 _placeholders.Add(hint);
+                _hints[b] = hint;
             }
             return h;
         }
@@ -383,7 +386,7 @@ namespace Qorvi.BlockEditor
         {
             if (_dragged?.View is not { } view) return;
             MoveDragged(e.position + _grabOffset);
-            _target = FindTarget(view);
+            _target = FindTarget(e.position);
             ShowMarker();
         }
 
@@ -400,7 +403,7 @@ namespace Qorvi.BlockEditor
             var block = _dragged;
             if (block?.View is null) { _dragged = null; return; }
             MoveDragged(e.position + _grabOffset);
-            var target = FindTarget(block.View);
+            var target = FindTarget(e.position);
             _marker?.SetActive(false);
             _dragged = null;
             if (OverDeleteZone(e.position))
@@ -437,16 +440,39 @@ namespace Qorvi.BlockEditor
             return _toolbox is not null && _toolbox.WorldRect().Contains(screen);
         }
 
-        private (List<EditorBlock> chain, int index)? FindTarget(BlockView view)
+        /// <summary>
+        /// Where a block let go at <paramref name="screen"/> goes: onto a block's upper half, before
+        /// it; its lower half, after it (a container's lower half: first in its body); onto a
+        /// container's foot or an empty body, at the end of that body; elsewhere the nearest place
+        /// within the snap distance; else nowhere.
+        /// </summary>
+        private (List<EditorBlock> chain, int index)? FindTarget(Vector2 screen)
         {
             if (_content is null) return null;
-            var local = (Vector2)_content.InverseTransformPoint(view.transform.position);
+            foreach (var b in AllBlocks().Reverse())
+            {
+                if (b.View == null || (_dragged is not null && _dragged.Contains(b))) continue;
+                var foot = b.View.FootRect();
+                if (foot is { } f && f.Contains(screen)) return (b.Body, b.Body.Count);
+                if (b.Body.Count == 0 && _hints.TryGetValue(b, out var hint) && hint.Rect().WorldRect().Contains(screen)) return (b.Body, 0);
+                var face = b.View.FaceRect();
+                if (!face.Contains(screen)) continue;
+                bool upper = screen.y > face.center.y;
+                if (b.Definition.Shape == BlockShape.Start) return (b.Body, upper ? 0 : b.Body.Count);
+                var parent = b.Parent;
+                if (parent is null) continue;
+                int at = parent.Body.IndexOf(b);
+                if (upper) return (parent.Body, at);
+                if (b.Definition.Shape == BlockShape.Container) return (b.Body, 0);
+                return (parent.Body, at + 1);
+            }
+            var local = (Vector2)_content.InverseTransformPoint(screen);
             float best = _spec.SnapDistance;
             (List<EditorBlock>, int)? found = null;
             foreach (var (chain, owner, index, at) in _slots)
             {
                 if (_dragged is not null && _dragged.Contains(owner)) continue;
-                float dx = (local.x - at.x) * 0.6f, dy = local.y - at.y;
+                float dx = (local.x - (at.x + _spec.BlockWidth / 2)) * 0.6f, dy = local.y - (at.y - _spec.BlockHeight * 0.3f);
                 float d = MathF.Sqrt(dx * dx + dy * dy);
                 if (d < best) { best = d; found = (chain, index); }
             }

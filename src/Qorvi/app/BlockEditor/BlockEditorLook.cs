@@ -13,10 +13,13 @@ namespace Qorvi.BlockEditor
         public const float Gap = 6;
         public const float FooterHeight = 34;
 
+        /// <summary>The name of the empty-body place of a block of <paramref name="ownerType"/>.</summary>
+        public static string EmptySlotName(string ownerType) => "EmptySlot_" + ownerType;
+
         /// <summary>The soft place shown in an empty body, with its hint.</summary>
-        internal static SceneObject EmptySlot(RectTransform parent, BlockEditorSpec spec, string hintKey)
+        internal static SceneObject EmptySlot(RectTransform parent, BlockEditorSpec spec, string hintKey, string ownerType)
         {
-            var s = UIStyle.Panel(parent, "Image_EmptySlot", QORVIColor.WithAlpha(QORVIColor.white, 0.7f), UIStyle.ButtonRadius, shadow: false);
+            var s = UIStyle.Panel(parent, EmptySlotName(ownerType), QORVIColor.WithAlpha(QORVIColor.white, 0.7f), UIStyle.ButtonRadius, shadow: false);
             s.outlineColor = QORVIColor.grey_300;
             s.outlineWidth = 4;
             s.raycastTarget = false;

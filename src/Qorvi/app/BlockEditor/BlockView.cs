@@ -114,6 +114,18 @@ namespace Qorvi.BlockEditor
             if (_foot is not null) { _foot.anchoredPosition = new Vector2(0, -(size.y - BlockEditorLook.FooterHeight)); _foot.sizeDelta = new Vector2(MathF.Min(faceWidth, spec.BlockWidth * 0.7f + spec.Indent), BlockEditorLook.FooterHeight); }
         }
 
+        /// <summary>The face's screen rectangle.</summary>
+        public Rect FaceRect() => (_face ?? rectTransform!).WorldRect();
+
+        /// <summary>The foot's screen rectangle (containers and start blocks), widened to the whole block width.</summary>
+        public Rect? FootRect()
+        {
+            if (_foot is null) return null;
+            var f = _foot.WorldRect();
+            var all = rectTransform!.WorldRect();
+            return new Rect(all.xMin, f.yMin, all.width, f.height);
+        }
+
         public void Refresh()
         {
             if (_number != null) _number.text = _block!.Count.ToString(CultureInfo.InvariantCulture);

@@ -69,8 +69,8 @@ namespace Qorvi.Hamburger
 
         private static void BuildOrderBubble(Transform parent)
         {
-            var bubble = HamburgerLook.Bubble(parent, "Image_OrderBubble", new Vector2(330, 560));
-            LobbyLook.Place(bubble.sceneObject, LobbyLook.Center, new Vector2(300, 170), new Vector2(330, 560));
+            var bubble = HamburgerLook.Bubble(parent, "Image_OrderBubble", new Vector2(330, 540));
+            LobbyLook.Place(bubble.sceneObject, LobbyLook.Center, new Vector2(300, 200), new Vector2(330, 540));
             bubble.rectTransform!.pivot = LobbyLook.Center;
             var tail = LobbyLook.Node("Image_Tail", bubble.transform);
             LobbyLook.Place(tail, new Vector2(0, 0.5f), new Vector2(-22, -120), new Vector2(56, 56));

@@ -219,7 +219,7 @@ namespace Qorvi.Hamburger
         public void DisplayEmoji(CUSTOMER_SATISFACTION satisfaction)
         {
             Link();
-            if (image_Emoji != null) image_Emoji.sprite = model?.emojiSprites.GetValueOrDefault(satisfaction);
+            if (image_Emoji != null) { image_Emoji.sprite = model?.emojiSprites.GetValueOrDefault(satisfaction); image_Emoji.color = Color.white; }
             emojiBubble?.SetActive(true);
             emojiBubble?.transform.DOPunchScale(new Vector3(0.25f, 0.25f, 0), 0.4f, 5);
         }

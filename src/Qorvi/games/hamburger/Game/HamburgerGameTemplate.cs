@@ -14,7 +14,7 @@ namespace Qorvi.Hamburger
     {
         public static readonly Vector2 DesignSize = new(960, 1080);
         public const float WALK_STEP = 300f;
-        public const float FLOOR_Y = -150f;
+        public const float FLOOR_Y = -70f;
 
         public static SceneObject Build()
         {
@@ -146,13 +146,13 @@ namespace Qorvi.Hamburger
             ("MannequinSlot0", new Vector2(0, HamburgerGameTemplate.FLOOR_Y), new Vector2(10, 10)),
             ("MannequinSlot1", new Vector2(0, HamburgerGameTemplate.FLOOR_Y), new Vector2(10, 10)),
             ("MannequinSlot2", new Vector2(0, HamburgerGameTemplate.FLOOR_Y), new Vector2(10, 10)),
-            ("Image_Counter", new Vector2(0, -330), new Vector2(980, 300)),
+            ("Image_Counter", new Vector2(0, -400), new Vector2(980, 440)),
             (Page_HamburgerGame.PATH_INFO, new Vector2(60, 470), new Vector2(800, 112)),
             (Page_HamburgerGame.PATH_BACK, new Vector2(-410, 470), new Vector2(104, 110)),
-            (Page_HamburgerGame.PATH_SUBMIT, new Vector2(0, -370), new Vector2(440, 132)),
+            (Page_HamburgerGame.PATH_SUBMIT, new Vector2(0, -380), new Vector2(440, 132)),
             (Page_HamburgerGame.PATH_COUNT_DOWN, new Vector2(0, 80), new Vector2(360, 360)),
             ("Image_Feedback0", new Vector2(-250, 120), new Vector2(300, 300)),
-            ("Image_Feedback1", new Vector2(0, 260), new Vector2(300, 300)),
+            ("Image_Feedback1", new Vector2(-20, 250), new Vector2(300, 300)),
             ("Image_Feedback2", new Vector2(250, 120), new Vector2(300, 300)),
         };
 

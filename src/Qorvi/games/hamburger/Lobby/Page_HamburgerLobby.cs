@@ -54,7 +54,7 @@ namespace Qorvi.Hamburger
             title.rectTransform!.pivot = LobbyLook.Center;
             TallPlacement.On(title.sceneObject, new Vector2(0, 800));
             var body = LobbyLook.Label(t, "Text_Message", "hamburger_lobby_message", LobbyLook.BodySize + 4, QORVIColor.slate, TextAnchor.UpperCenter);
-            LobbyLook.Place(body.sceneObject, LobbyLook.Center, new Vector2(430, 150), new Vector2(820, 150));
+            LobbyLook.Place(body.sceneObject, LobbyLook.Center, new Vector2(430, 170), new Vector2(820, 190));
             body.rectTransform!.pivot = new Vector2(0.5f, 1);
             TallPlacement.On(body.sceneObject, new Vector2(0, 110));
 

@@ -134,8 +134,8 @@ public sealed partial class BlockReader
         {
             for (int i = from; i < node.childs.Count; i++)
             {
+                if (_budget <= 0 || list.Count >= MAX_FLATTENED_BLOCKS) { Cut($"it is longer than {MAX_FLATTENED_BLOCKS} blocks"); return; }
                 Serialize(node.childs[i], list);
-                if (_budget < 0 || list.Count >= MAX_FLATTENED_BLOCKS) return;
             }
         }
     }

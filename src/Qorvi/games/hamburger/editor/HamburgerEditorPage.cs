@@ -140,6 +140,11 @@ namespace Qorvi.Hamburger
             _preview.pivot = new Vector2(1, 0);
             _preview.sizeDelta = new Vector2(190, 330);
             _preview.anchoredPosition = new Vector2(-190, 24);
+            var dish = UIStyle.Panel(_preview, "Image_Plate", QORVIColor.grey_100, 0, shadow: false);
+            dish.kind = ShapeKind.Ellipse;
+            dish.raycastTarget = false;
+            dish.Rect().Place(new Vector2(0.5f, 0), new Vector2(0, 8), new Vector2(170, 34));
+            dish.Rect().pivot = new Vector2(0.5f, 0);
             var stack = SceneObject.CreateUI("Stack", _preview);
             stack.Rect().Stretch(14, 18, 14, 18);
         }
