@@ -40,6 +40,9 @@ namespace Qorvi.Hamburger
         /// <summary>How many programs the page has posted.</summary>
         public int Uploads => _uploads;
 
+        /// <summary>The last message the page posted.</summary>
+        public string? LastMessage { get; private set; }
+
         public static BlockEditorSpec CreateSpec()
         {
             var ingredients = new BlockCategory { Name = "Ingredients", LabelKey = "hamburger_editor_tab_ingredients", Icon = HamburgerLook.Art("Lobby_Burger"), Color = QORVIColor.warm_yellow_300 };
@@ -113,7 +116,8 @@ namespace Qorvi.Hamburger
             _editor.CancelDrag();
             _editor.ClosePad();
             _uploads++;
-            PostMessage(WebView.MessageScheme + "://" + HamburgerGameController.MESSAGE_PATH + "?" + _editor.ToXml());
+            LastMessage = WebView.MessageScheme + "://" + HamburgerGameController.MESSAGE_PATH + "?" + _editor.ToXml();
+            PostMessage(LastMessage);
         }
 
         private static void PlayFeedback(string what)
