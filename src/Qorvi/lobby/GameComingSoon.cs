@@ -38,40 +38,40 @@ public static class GameComingSoon
     private static void Build(string scene, string picture, string nameKey, Color32 top, Color32 bottom)
     {
         var canvasObject = LobbyScene.CreateCanvas(CanvasName, 5);
-        var page = LobbyLook.Node("Page_GameComingSoon", canvasObject.transform);
-        LobbyLook.Stretch(page);
+        var page = UIStyle.Node("Page_GameComingSoon", canvasObject.transform);
+        page.Rect().Stretch();
         var t = page.transform;
-        LobbyLook.Gradient(t, "Image_Background", top, bottom);
-        LobbyLook.Cloud(t, "Cloud_A", LobbyLook.TopLeft, new Vector2(200, -80), 260, 0.9f).AddComponent<Drift>();
-        LobbyLook.Cloud(t, "Cloud_B", LobbyLook.TopRight, new Vector2(-260, -140), 220, 0.8f).AddComponent<Drift>().distance = -60;
+        LobbyScenery.Gradient(t, "Image_Background", top, bottom);
+        LobbyScenery.Cloud(t, "Cloud_A", UIStyle.TopLeft, new Vector2(200, -80), 260, 0.9f).AddComponent<Drift>();
+        LobbyScenery.Cloud(t, "Cloud_B", UIStyle.TopRight, new Vector2(-260, -140), 220, 0.8f).AddComponent<Drift>().distance = -60;
 
-        var art = LobbyLook.Icon(t, "Image_Game", LobbyLook.Picture(picture), 420);
-        LobbyLook.Place(art.sceneObject, LobbyLook.Center, new Vector2(-430, 40), new Vector2(420, 420));
-        art.rectTransform!.pivot = LobbyLook.Center;
+        var art = UIStyle.Icon(t, "Image_Game", LobbyScenery.Picture(picture), 420);
+        art.Rect().Place(UIStyle.Center, new Vector2(-430, 40), new Vector2(420, 420));
+        art.rectTransform!.pivot = UIStyle.Center;
         TallPlacement.On(art.sceneObject, new Vector2(0, 540));
         art.sceneObject.AddComponent<Bob>().height = 12;
-        var sign = LobbyLook.Icon(t, "Image_Building", LobbyLook.Picture("construction"), 200);
-        LobbyLook.Place(sign.sceneObject, LobbyLook.Center, new Vector2(-250, -170), new Vector2(200, 200));
-        sign.rectTransform!.pivot = LobbyLook.Center;
+        var sign = UIStyle.Icon(t, "Image_Building", LobbyScenery.Picture("construction"), 200);
+        sign.Rect().Place(UIStyle.Center, new Vector2(-250, -170), new Vector2(200, 200));
+        sign.rectTransform!.pivot = UIStyle.Center;
         TallPlacement.On(sign.sceneObject, new Vector2(200, 350));
 
-        var name = LobbyLook.Label(t, "Text_GameName", nameKey, LobbyLook.HeadingSize, QORVIColor.coral_pink_400, TextAnchor.MiddleLeft, bold: true).Fit();
-        LobbyLook.Place(name.sceneObject, LobbyLook.Center, new Vector2(-30, 230), new Vector2(860, 70));
+        var name = UIStyle.Label(t, "Text_GameName", "", UIStyle.HeadingSize, QORVIColor.coral_pink_400, TextAnchor.MiddleLeft, bold: true, key: nameKey, fit: TextFit.OneLine);
+        name.Rect().Place(UIStyle.Center, new Vector2(-30, 230), new Vector2(860, 70));
         name.rectTransform!.pivot = new Vector2(0, 0.5f);
         TallPlacement.On(name.sceneObject, new Vector2(-430, 180));
-        var title = LobbyLook.Label(t, "Text_Title", "text_game_coming_title", LobbyLook.TitleSize + 8, QORVIColor.dark_slate, TextAnchor.MiddleLeft, bold: true).Fit(40);
-        LobbyLook.Place(title.sceneObject, LobbyLook.Center, new Vector2(-30, 120), new Vector2(900, 120));
+        var title = UIStyle.Label(t, "Text_Title", "", UIStyle.TitleSize + 8, QORVIColor.dark_slate, TextAnchor.MiddleLeft, bold: true, key: "text_game_coming_title", fit: TextFit.Plain).Fit(40);
+        title.Rect().Place(UIStyle.Center, new Vector2(-30, 120), new Vector2(900, 120));
         title.rectTransform!.pivot = new Vector2(0, 0.5f);
         TallPlacement.On(title.sceneObject, new Vector2(-430, 70));
-        var body = LobbyLook.Label(t, "Text_Message", "text_game_coming_body", LobbyLook.BodySize + 4, QORVIColor.slate, TextAnchor.UpperLeft);
-        LobbyLook.Place(body.sceneObject, LobbyLook.Center, new Vector2(-30, 20), new Vector2(860, 200));
+        var body = UIStyle.Label(t, "Text_Message", "", UIStyle.BodySize + 4, QORVIColor.slate, TextAnchor.UpperLeft, bold: false, key: "text_game_coming_body", fit: TextFit.Plain);
+        body.Rect().Place(UIStyle.Center, new Vector2(-30, 20), new Vector2(860, 200));
         body.rectTransform!.pivot = new Vector2(0, 1);
         TallPlacement.On(body.sceneObject, new Vector2(-430, -20));
 
-        var back = LobbyLook.LabelButton(t, "Button_Back", "button_back_to_coding_world", QORVIColor.coral_pink_300, new Vector2(640, 130),
-            LobbyLook.Picture("back"), fontSize: LobbyLook.HeadingSize - 4, pill: true, iconSize: 84);
+        var back = UIStyle.LabelButton(t, "Button_Back", "button_back_to_coding_world", QORVIColor.coral_pink_300, new Vector2(640, 130),
+            LobbyScenery.Picture("back"), fontSize: UIStyle.HeadingSize - 4, pill: true, iconSize: 84);
         back.clickSoundType = SFXManager.UI_SFX_TYPE.BACK;
-        LobbyLook.Place(back.sceneObject, LobbyLook.Center, new Vector2(-30, -250), new Vector2(640, 130));
+        back.Rect().Place(UIStyle.Center, new Vector2(-30, -250), new Vector2(640, 130));
         back.rectTransform!.pivot = new Vector2(0, 0.5f);
         TallPlacement.On(back.sceneObject, new Vector2(-320, -330));
         back.onClicked.AddListener(BackToCodingWorld);
