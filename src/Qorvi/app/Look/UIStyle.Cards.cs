@@ -56,6 +56,7 @@ public static partial class UIStyle
         var sz = size ?? CardSize;
         var faceColor = locked ? QORVIColor.grey_100 : QORVIColor.white;
         var (so, face, content) = RaisedFace(parent, name, faceColor, sz, ShapeKind.RoundedRect, CardRadius);
+        so.Layout(sz.x, sz.y);
         face.lipColor = locked ? QORVIColor.grey_300 : QORVIColor.pale_cream_400;
         face.outlineColor = locked ? QORVIColor.grey_300 : QORVIColor.pale_cream_300;
         face.outlineWidth = 3;

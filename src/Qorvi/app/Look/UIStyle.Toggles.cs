@@ -14,6 +14,7 @@ public static partial class UIStyle
     public static Toggle Chip(Transform? parent, string name, string label, ToggleGroup? group, Vector2 size, Color32? onColor = null, int fontSize = SmallSize + 4)
     {
         var (so, shape, content) = RaisedFace(parent, name, QORVIColor.white, size, ShapeKind.Pill, 0);
+        so.Layout(size.x, size.y);
         var text = Label(content, "Label", label, fontSize, QORVIColor.dark_slate);
         text.Rect().Stretch(size.y * 0.3f, 0, size.y * 0.3f, 0);
         text.fontStyle = FontStyle.Bold;
