@@ -106,9 +106,28 @@ public sealed class Controller_Alert : Controller<Popup_Alert>
 
     public override void Initialize() { }
 
+    /// <summary>Texts at 0, 1, 4 and 5 and actions at 2 and 3; any of them may be missing or null.</summary>
+    public override string? CheckOpenArguments(object[] objects)
+    {
+        for (int i = 0; i < Math.Min(objects.Length, ArgumentCount); i++)
+        {
+            var value = objects[i];
+            if (value == null) continue;
+            bool fits = i is 2 or 3 ? value is Action : i is 6 || value is string;
+            if (!fits)
+                return $"the alert's argument {i} should be {(i is 2 or 3 ? "an action" : "a text")} but is {value.GetType().Name}";
+        }
+        return null;
+    }
+
     public override void OnOpen(object[] objects)
     {
         if (frame == null) return;
+        if (CheckOpenArguments(objects) is { } problem)
+        {
+            Debug.LogError(problem);
+            return;
+        }
         if (Screen.orientation == ScreenOrientation.Portrait) frame.SetMatchWidthOrHeightToPortrait();
         var args = new object?[ArgumentCount];
         Array.Copy(objects, args, Math.Min(objects.Length, ArgumentCount));
