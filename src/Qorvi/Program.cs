@@ -20,7 +20,9 @@ public static class Program
         if (options.ShowHelp) { Console.WriteLine(LaunchOptions.Usage); return 0; }
 
         if (options.DataDir is not null) Application.persistentDataPath = options.DataDir;
-        Debug.ToConsole = options.Headless || options.ScriptFile is not null;
+        // A program run prints only its JSON; it keeps its preferences and log in a folder of its own.
+        else if (options.RunProgram is not null) Application.persistentDataPath = Interpreter.RunProgramCommand.TemporaryDataDir();
+        Debug.ToConsole = (options.Headless || options.ScriptFile is not null) && options.RunProgram is null;
         Debug.OpenLogFile(Application.persistentDataPath);
         // The methods compiled while the game starts are noted in the data folder; the next start
         // compiles them ahead on spare cores (multicore JIT), which takes about a third off it.
@@ -57,6 +59,7 @@ public static class Program
         GameSetup.Language = language;
 
         GameSetup.RegisterAll();
+        if (options.RunProgram is not null) return Interpreter.RunProgramCommand.Run(options);
         string scene = options.Scene ?? GameSetup.StartScene;
         if (!SceneManager.IsRegistered(scene))
         {

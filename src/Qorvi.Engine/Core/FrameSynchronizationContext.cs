@@ -64,6 +64,12 @@ public static class EngineTask
 
     static EngineTask() => World.OnReset(() => { _incoming.Clear(); _waiters.Clear(); });
 
+    /// <summary>
+    /// The frame loop's synchronization context. Work started outside a frame (a test, a command
+    /// line run) sets it as current while it starts, so its awaits resume on the frame loop too.
+    /// </summary>
+    public static SynchronizationContext FrameLoop => World.SyncContext;
+
     /// <summary>Completes in the next frame.</summary>
     public static Task NextFrame(CancellationToken token = default) => Add(new Waiter { tcs = New(), frame = Time.frameCount + 1, until = float.NegativeInfinity, token = token });
 

@@ -92,9 +92,13 @@ public sealed class Page_CodingGameWorld : Frame
         back.clickSoundType = SFXManager.UI_SFX_TYPE.BACK;
         LobbyLook.Place(back.sceneObject, LobbyLook.TopLeft, new Vector2(LobbyLook.Margin, -LobbyLook.Margin), new Vector2(120, 126));
 
-        GameButton(t, "Button_PaintGame", "game_paint", "button_paint_game", QORVIColor.mint_400, -620, 560);
-        GameButton(t, "Button_AlgorithmTravel", "game_travel", "button_algorithm_travel", QORVIColor.sky_blue_400, 0, 0);
-        GameButton(t, "Button_Hamburger", "game_hamburger", "button_hamburger", QORVIColor.warm_yellow_400, 620, -560);
+        var row = root.AddComponent<GameRowLayout>();
+        row.games = new[]
+        {
+            GameButton(t, "Button_PaintGame", "game_paint", "button_paint_game", QORVIColor.mint_400, -620, 560),
+            GameButton(t, "Button_AlgorithmTravel", "game_travel", "button_algorithm_travel", QORVIColor.sky_blue_400, 0, 0),
+            GameButton(t, "Button_Hamburger", "game_hamburger", "button_hamburger", QORVIColor.warm_yellow_400, 620, -560),
+        };
 
         var foreground = LobbyLook.Node("Image_Foreground", t);
         LobbyLook.Stretch(foreground, -400, -400, -400, -400);
@@ -106,9 +110,9 @@ public sealed class Page_CodingGameWorld : Frame
     }
 
     /// <summary>A game choice: its shaped picture takes the touches, the name plate sits under it.</summary>
-    private static void GameButton(Transform parent, string name, string picture, string labelKey, Color32 labelColor, float x, float tallY)
+    private static RectTransform GameButton(Transform parent, string name, string picture, string labelKey, Color32 labelColor, float x, float tallY)
     {
-        const float size = 480;
+        const float size = GameRowLayout.GameSize;
         var so = LobbyLook.Node(name, parent);
         LobbyLook.Place(so, LobbyLook.Center, new Vector2(x, -10), new Vector2(size, size));
         so.rectTransform!.pivot = LobbyLook.Center;
@@ -119,7 +123,7 @@ public sealed class Page_CodingGameWorld : Frame
         var button = so.AddComponent<SimpleButton>();
         button.clickSoundType = SFXManager.UI_SFX_TYPE.DEFAULT;
         // on a tall screen the three stand one above the other, a little smaller
-        TallPlacement.On(so, new Vector2(0, tallY + 40), 0.76f);
+        TallPlacement.On(so, new Vector2(0, tallY + 10), 0.76f);
 
         var plate = LobbyLook.Panel(so.transform, "NamePlate", QORVIColor.white, 40);
         plate.kind = ShapeKind.Pill;
@@ -127,8 +131,14 @@ public sealed class Page_CodingGameWorld : Frame
         plate.lipColor = QORVIColor.grey_300;
         plate.raycastTarget = false;
         LobbyLook.Place(plate.sceneObject, LobbyLook.BottomCenter, new Vector2(0, -118), new Vector2(430, 104));
-        var label = LobbyLook.Label(plate.transform, "Label", labelKey, LobbyLook.HeadingSize, labelColor, bold: true).Fit(28);
-        LobbyLook.Stretch(label.sceneObject, 28, 8, 28, 0);
+        // A long name (Russian, Vietnamese) takes a second line before it gets small.
+        var label = LobbyLook.Label(plate.transform, "Label", labelKey, LobbyLook.HeadingSize, labelColor, bold: true);
+        label.resizeTextForBestFit = true;
+        label.resizeTextMaxSize = LobbyLook.HeadingSize;
+        label.resizeTextMinSize = LobbyLook.SmallSize + 4;
+        label.lineSpacing = 0.9f;
+        LobbyLook.Stretch(label.sceneObject, 28, 8, 28, 4);
+        return so.rectTransform!;
     }
 
     private static void BuildScenery(Transform t)
@@ -145,6 +155,34 @@ public sealed class Page_CodingGameWorld : Frame
         LobbyLook.Hill(s, "Hill_Back_Right", 0.9f, 1400, 480, new Color32(160, 220, 190, 255), new Color32(130, 206, 170, 255));
         LobbyLook.Hill(s, "Hill_Middle", 0.5f, 2000, 360, new Color32(126, 214, 166, 255), new Color32(96, 198, 150, 255));
         LobbyLook.Hill(s, "Hill_Front", 0.5f, 2900, 170, QORVIColor.mint_300, QORVIColor.mint_400);
+    }
+}
+
+/// <summary>
+/// Spreads the three games over a wide window: as far apart as the reference layout puts them, but
+/// never closer to the window's edges than the safe margin (a 4:3 window is narrower in UI units).
+/// A tall window stacks them instead (each game's own tall placement).
+/// </summary>
+public sealed class GameRowLayout : Behaviour
+{
+    public const float GameSize = 480f, Spacing = 620f;
+
+    public RectTransform[] games = System.Array.Empty<RectTransform>();
+
+    protected override void LateUpdate() => Arrange();
+
+    public void Arrange()
+    {
+        if (TallPlacement.IsTall || rectTransform is not { } page || games.Length == 0) return;
+        float room = page.rect.width / 2 - LobbyLook.Margin - GameSize / 2;
+        float spacing = MathF.Max(GameSize * 0.5f, MathF.Min(Spacing, room));
+        for (int i = 0; i < games.Length; i++)
+        {
+            var rt = games[i];
+            if (rt == null) continue;
+            var p = new Vector2((i - (games.Length - 1) / 2f) * spacing, rt.anchoredPosition.y);
+            if (MathF.Abs(rt.anchoredPosition.x - p.x) > 0.01f) rt.anchoredPosition = p;
+        }
     }
 }
 

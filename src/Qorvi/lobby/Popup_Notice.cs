@@ -222,8 +222,31 @@ public sealed class Model_Notice : Model
 
     public override void Initialize() => rootReference = CloudManager.Instance.RootReference;
 
-    /// <summary>"game-notice-ko" for Korean, "game-notice-en" for every other language.</summary>
-    public static string NodeName(LANGUAGE language) => NODE_PREFIX + (language == LANGUAGE.KOREAN ? "ko" : "en");
+    /// <summary>The node of a language's notices: "game-notice-" and the language's two-letter code ("ko", "ja" …).</summary>
+    public static string NodeName(LANGUAGE language) => NODE_PREFIX + language switch
+    {
+        LANGUAGE.KOREAN => "ko",
+        LANGUAGE.RUSSIAN => "ru",
+        LANGUAGE.SPANISH => "es",
+        LANGUAGE.CHINESE => "zh",
+        LANGUAGE.VIETNAMESE => "vi",
+        LANGUAGE.JAPANESE => "ja",
+        _ => "en",
+    };
+
+    /// <summary>The English node, read for a language the database holds no notices for.</summary>
+    public static string FallbackNodeName => NodeName(LANGUAGE.ENGLISH);
+
+    /// <summary>
+    /// Reads the notices of <paramref name="language"/>: its own node when the database has messages
+    /// there, else the English node.
+    /// </summary>
+    public static async Task<DataSnapshot> ReadNoticesAsync(DatabaseReference root, LANGUAGE language)
+    {
+        var own = await root.Child(NodeName(language)).GetValueAsync();
+        if (own.Child(MESSAGES).HasChildren || NodeName(language) == FallbackNodeName) return own;
+        return await root.Child(FallbackNodeName).GetValueAsync();
+    }
 
     public void LoadNoticeContent(Func<Text?> BaseTextObject, Func<Transform?> ScrollRectNotice,
         Action<Func<Text?>, Func<Transform?>, string> OnCallCreatNoticeMessage, Action<bool> Callback) =>
@@ -232,14 +255,14 @@ public sealed class Model_Notice : Model
     private IEnumerator LoadNoticeRoutine(Func<Text?> baseText, Func<Transform?> content,
         Action<Func<Text?>, Func<Transform?>, string> create, Action<bool> callback)
     {
-        string node = NodeName(LocalizationManager.Instance.CurrentLanguage);
+        var language = LocalizationManager.Instance.CurrentLanguage;
         if (rootReference == null)
         {
             Debug.LogWarning("The notices cannot be read: there is no realtime database.");
             yield break;
         }
         Task<DataSnapshot> read;
-        try { read = rootReference.Child(node).GetValueAsync(); }
+        try { read = ReadNoticesAsync(rootReference, language); }
         catch (Exception e)
         {
             Debug.LogWarning($"The notices could not be read: {e.Message}");
@@ -304,9 +327,8 @@ public sealed class NoticePopup : UIPopupView
     {
         var root = CloudManager.Instance.RootReference;
         if (root == null) return;
-        string node = Model_Notice.NodeName(LocalizationManager.Instance.CurrentLanguage);
         DataSnapshot snapshot;
-        try { snapshot = await root.Child(node).GetValueAsync(); }
+        try { snapshot = await Model_Notice.ReadNoticesAsync(root, LocalizationManager.Instance.CurrentLanguage); }
         catch (Exception e)
         {
             Debug.LogWarning($"The notices could not be read: {e.Message}");
@@ -319,48 +341,3 @@ public sealed class NoticePopup : UIPopupView
     }
 }
 
-/// <summary>The notice window's own open and close motion (for the older popup form).</summary>
-public sealed class NoticeWindowTween : Behaviour
-{
-    [NoClone] public bool isOpen;
-
-    public Tween? Open()
-    {
-        isOpen = true;
-        var group = GetComponent<CanvasGroup>();
-        Tweens.Kill(transform);
-        transform.localScale = Popup_Notice.START_SCALE;
-        var seq = Tweens.Sequence();
-        seq.Append(transform.DOScale(Popup_Notice.END_SCALE, Popup_Notice.OpenSeconds).SetEase(Ease.OutBack));
-        if (group != null)
-        {
-            Tweens.Kill(group);
-            group.alpha = 0f;
-            seq.Join(group.DOFade(1f, Popup_Notice.OpenSeconds));
-        }
-        return seq;
-    }
-
-    public Tween? Close()
-    {
-        isOpen = false;
-        var group = GetComponent<CanvasGroup>();
-        Tweens.Kill(transform);
-        var seq = Tweens.Sequence();
-        seq.Append(transform.DOScale(Popup_Notice.START_SCALE, Popup_Notice.OpenSeconds).SetEase(Ease.InQuad));
-        if (group != null)
-        {
-            Tweens.Kill(group);
-            seq.Join(group.DOFade(0f, Popup_Notice.OpenSeconds));
-        }
-        return seq;
-    }
-}
-
-/// <summary>Turns its object round and round, for a loading picture.</summary>
-public sealed class Spin : Behaviour
-{
-    public float degreesPerSecond = -120f;
-
-    protected override void Update() => transform.localRotation = Quaternion.Euler(0, 0, transform.localEulerAngles.z + degreesPerSecond * Time.unscaledDeltaTime);
-}
