@@ -24,7 +24,12 @@ public class SoundAssetTests : IDisposable
         "Sounds/SFX/GAME/algorithmTravel_Walk", "Sounds/SFX/GAME/algorithmTravel_Jump", "Sounds/SFX/GAME/algorithmTravel_Item",
         "Sounds/SFX/GAME/hamburger_ready_beep", "Sounds/SFX/GAME/hamburger_start_beep",
         "Sounds/SFX/GAME/hamburger_success", "Sounds/SFX/GAME/hamburger_fail",
+        // The gadget lab's sound player: three short tunes.
+        "Sounds/Lab/track_0", "Sounds/Lab/track_1", "Sounds/Lab/track_2",
     };
+
+    /// <summary>Tone samples played looped (the gadget lab's buzzer): whole cycles, so they neither start nor end in silence.</summary>
+    private static readonly string[] ToneLoops = { "Sounds/Lab/tone_1000", "Sounds/Lab/tone_4000" };
 
     private static float[] Channel(AudioClip clip, int c)
     {
@@ -45,7 +50,7 @@ public class SoundAssetTests : IDisposable
             .Select(f => Path.GetRelativePath(root, f).Replace('\\', '/'))
             .ToArray();
 
-        Assert.Equal(Music.Concat(Effects).OrderBy(p => p, StringComparer.Ordinal),
+        Assert.Equal(Music.Concat(Effects).Concat(ToneLoops).OrderBy(p => p, StringComparer.Ordinal),
             files.Select(f => f[..f.LastIndexOf('.')]).OrderBy(p => p, StringComparer.Ordinal));
         foreach (var file in files)
         {
@@ -94,5 +99,22 @@ public class SoundAssetTests : IDisposable
             var x = Channel(Resources.Load<AudioClip>(path)!, 0);
             Assert.True(MathF.Abs(x[0]) < 0.002f && MathF.Abs(x[^1]) < 0.002f, $"{path} starts at {x[0]} and ends at {x[^1]}");
         }
+    }
+
+    [Theory]
+    [InlineData("Sounds/Lab/tone_1000", 1000)]
+    [InlineData("Sounds/Lab/tone_4000", 4000)]
+    public void Tone_loops_hold_whole_cycles_of_their_note_so_the_seam_makes_no_click(string path, int hz)
+    {
+        using var host = new HeadlessHost();
+        Resources.AssetRoot = AssetRoot();
+        var clip = Resources.Load<AudioClip>(path)!;
+        var x = Channel(clip, 0);
+        int rising = 0;
+        for (int i = 1; i < x.Length; i++) if (x[i - 1] < 0 && x[i] >= 0) rising++;
+        Assert.InRange(rising, hz * clip.length - 1.5f, hz * clip.length + 0.5f);
+        float step = MathF.Abs(x[0] - x[^1]);
+        float typical = Enumerable.Range(1, x.Length - 1).Select(i => MathF.Abs(x[i] - x[i - 1])).Max();
+        Assert.True(step <= typical * 1.05f, $"{path}: the loop seam jumps {step}, the largest step inside is {typical}");
     }
 }
