@@ -1,4 +1,5 @@
 using Qorvi.Engine;
+using Qorvi.Look;
 
 /// <summary>The alert popup: a title, a message and an OK and a cancel button over a dim layer.</summary>
 public sealed class Popup_Alert : PopupFrame
@@ -50,7 +51,48 @@ public sealed class Popup_Alert : PopupFrame
         button_OK?.sceneObject.SetActive(true);
     }
 
-    public static SceneObject BuildTemplate() => PopupTemplates.BuildAlert();
+    public static SceneObject BuildTemplate()
+    {
+        var root = PopupTemplates.PopupRoot("Popup_Alert");
+        var frame = root.AddComponent<Popup_Alert>();
+        frame.isAnimation = true;
+        root.AddComponent<Controller_Alert>();
+        root.AddComponent<AlertPopup>();
+        UIStyle.DimLayer(root.transform, "Dim");
+
+        var window = UIStyle.WindowFrame(root.transform, "Window", PopupTemplates.AlertWindowSize, QORVIColor.coral_pink_300, PopupTemplates.HeaderHeight, bubbles: true).frame.sceneObject;
+
+        var title = UIStyle.Label(window.transform, "Text_Title", "", UIStyle.HeadingSize + 4, QORVIColor.white, fit: TextFit.Clip);
+        title.Rect().TopStrip(PopupTemplates.HeaderHeight, 0, 96, 96);
+        title.fontStyle = FontStyle.Bold;
+        title.BestFit(30);
+
+        var message = UIStyle.Label(window.transform, "Text_Message", "", UIStyle.BodySize + 2, QORVIColor.dark_slate, fit: TextFit.Clip);
+        message.Rect().Stretch(64, 184, 64, PopupTemplates.HeaderHeight + 36);
+        message.lineSpacing = 1.15f;
+        message.BestFit(UIStyle.SmallSize);
+
+        var buttons = SceneObject.CreateUI("Buttons", window.transform);
+        var brt = buttons.rectTransform!;
+        brt.anchorMin = new Vector2(0, 0); brt.anchorMax = new Vector2(1, 0);
+        brt.pivot = new Vector2(0.5f, 0);
+        brt.sizeDelta = new Vector2(-96, PopupTemplates.AlertButtonSize.y);
+        brt.anchoredPosition = new Vector2(0, 44);
+        var row = buttons.AddComponent<HorizontalLayoutGroup>();
+        row.spacing = 40;
+        row.childAlignment = TextAnchor.MiddleCenter;
+        row.childControlWidth = row.childControlHeight = false;
+        row.childForceExpandWidth = row.childForceExpandHeight = false;
+
+        UIStyle.FaceLabelButton(buttons.transform, "Button_Cancel", QORVIColor.grey_300, QORVIColor.dark_slate, PopupTemplates.AlertButtonSize, SFXManager.UI_SFX_TYPE.BACK, lipColor: QORVIColor.grey_400);
+        UIStyle.FaceLabelButton(buttons.transform, "Button_OK", QORVIColor.coral_pink_300, QORVIColor.white, PopupTemplates.AlertButtonSize, SFXManager.UI_SFX_TYPE.DEFAULT, lipColor: QORVIColor.coral_pink_400);
+
+        var close = UIStyle.CloseButton(window.transform, "Button_Close", 76, SFXManager.UI_SFX_TYPE.BACK).sceneObject;
+        close.rectTransform!.anchorMin = close.rectTransform.anchorMax = new Vector2(1, 1);
+        close.rectTransform.anchoredPosition = new Vector2(-PopupTemplates.HeaderHeight / 2f, -PopupTemplates.HeaderHeight / 2f);
+        close.SetActive(false);
+        return root;
+    }
 }
 
 /// <summary>
@@ -64,9 +106,28 @@ public sealed class Controller_Alert : Controller<Popup_Alert>
 
     public override void Initialize() { }
 
+    /// <summary>Texts at 0, 1, 4 and 5 and actions at 2 and 3; any of them may be missing or null.</summary>
+    public override string? CheckOpenArguments(object[] objects)
+    {
+        for (int i = 0; i < Math.Min(objects.Length, ArgumentCount); i++)
+        {
+            var value = objects[i];
+            if (value == null) continue;
+            bool fits = i is 2 or 3 ? value is Action : i is 6 || value is string;
+            if (!fits)
+                return $"the alert's argument {i} should be {(i is 2 or 3 ? "an action" : "a text")} but is {value.GetType().Name}";
+        }
+        return null;
+    }
+
     public override void OnOpen(object[] objects)
     {
         if (frame == null) return;
+        if (CheckOpenArguments(objects) is { } problem)
+        {
+            Debug.LogError(problem);
+            return;
+        }
         if (Screen.orientation == ScreenOrientation.Portrait) frame.SetMatchWidthOrHeightToPortrait();
         var args = new object?[ArgumentCount];
         Array.Copy(objects, args, Math.Min(objects.Length, ArgumentCount));
