@@ -129,6 +129,11 @@ namespace Qorvi.Daubo
                     Ignore(pill);
                     var label = DauboUI.Label(pill.transform, "Text_OddOrEven", "odd", DauboUI.Small + 4, DauboColors.Slate, TextAnchor.MiddleCenter, bold: true, key: "text_odd");
                     label.Rt().Stretch(6, 0, 6, 0);
+                    // A long choice ("きすうの ぎょうなら") takes two smaller lines rather than being cut.
+                    label.resizeTextForBestFit = true;
+                    label.resizeTextMaxSize = label.fontSize;
+                    label.resizeTextMinSize = 20;
+                    label.lineSpacing = 0.85f;
                     break;
                 }
                 default:
