@@ -1,4 +1,5 @@
 using Qorvi.Engine;
+using Qorvi.Look;
 using QORVI;
 
 namespace Qorvi.Daubo
@@ -37,12 +38,12 @@ namespace Qorvi.Daubo
                 // The canvases and the toolbox keep their own layout and shrink together when the
                 // window is narrower than 16:9 in UI units (4:3, say); the code board takes the rest.
                 float k = Math.Clamp((size.x - 96 - 24 - MinPaletteWidth) / LeftColumnWidth, 0.5f, 1f);
-                title.TopLeft(280, 26, Math.Min(760, size.x - 280 - 600 - 48 - 24), 92);
+                title.TopLeftAt(280, 26, Math.Min(760, size.x - 280 - 600 - 48 - 24), 92);
                 count.Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(-48, -28), new Vector2(600, 92));
-                mission.TopLeft(48, 140, 464, 410);
-                mine.TopLeft(48 + 488 * k, 140, 464, 410);
+                mission.TopLeftAt(48, 140, 464, 410);
+                mine.TopLeftAt(48 + 488 * k, 140, 464, 410);
                 float toolboxTop = 140 + 434 * k;
-                toolbox.TopLeft(48, toolboxTop, LeftColumnWidth, Math.Max(300, (size.y - toolboxTop - 48) / k));
+                toolbox.TopLeftAt(48, toolboxTop, LeftColumnWidth, Math.Max(300, (size.y - toolboxTop - 48) / k));
                 foreach (var part in new[] { mission, mine, toolbox }) part.localScale = new Vector3(k, k, 1);
                 float paletteWidth = size.x - 96 - 24 - LeftColumnWidth * k;
                 palette.Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(-48, -140), new Vector2(paletteWidth, size.y - 140 - 192));
@@ -50,13 +51,13 @@ namespace Qorvi.Daubo
             }
             foreach (var part in new[] { mission, mine, toolbox }) part.localScale = Vector3.one;
             float width = size.x - 96;
-            title.TopLeft(280, 26, size.x - 328, 92);
+            title.TopLeftAt(280, 26, size.x - 328, 92);
             count.Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(-48, -132), new Vector2(600, 92));
-            mission.TopLeft(48, 244, 464, 410);
+            mission.TopLeftAt(48, 244, 464, 410);
             mine.Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(-48, -244), new Vector2(464, 410));
-            toolbox.TopLeft(48, 676, width, 458);
+            toolbox.TopLeftAt(48, 676, width, 458);
             float paletteTop = 1156, paletteHeight = Math.Max(400, size.y - paletteTop - 196);
-            palette.TopLeft(48, paletteTop, width, paletteHeight);
+            palette.TopLeftAt(48, paletteTop, width, paletteHeight);
         }
     }
 }
