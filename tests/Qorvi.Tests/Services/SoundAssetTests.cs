@@ -1,30 +1,25 @@
 using Qorvi.Engine;
+using Qorvi.Tests.Support;
 
-namespace Qorvi.Engine.Tests.Sound;
+namespace Qorvi.Tests.Services;
 
-/// <summary>The game's shipped sounds: all present, all readable, sensible lengths, headroom, clean edges and seamless loops.</summary>
-public class SoundAssetTests : IDisposable
+/// <summary>
+/// The game's shipped sounds, as its own sound tables name them: all present, all readable, sensible
+/// lengths, headroom, clean edges and seamless loops.
+/// </summary>
+public class SoundAssetTests
 {
-    private readonly string _oldRoot = Resources.AssetRoot;
+    private static string AssetRoot() => GameHost.AssetRoot;
 
-    public void Dispose() => Resources.AssetRoot = _oldRoot;
+    private static readonly string[] Music = BGMManager.ClipPaths.Values.ToArray();
 
-    private static string AssetRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Qorvi.slnx"))) return Path.Combine(dir.FullName, "src", "Qorvi", "assets");
-        throw new DirectoryNotFoundException("the folder holding Qorvi.slnx was not found above " + AppContext.BaseDirectory);
-    }
+    // The gadget lab's sound player tunes count as effects.
+    private static readonly string[] Effects = SFXManager.UiPaths.Values.Concat(SFXManager.GamePaths.Values).Concat(Qorvi.Interpreter.MP3.TrackPaths).ToArray();
 
-    private static readonly string[] Music = { "Sounds/BGM/Main_Bgm", "Sounds/BGM/Game_Bgm" };
+    public static TheoryData<string> MusicPaths() => new(Music);
 
-    private static readonly string[] Effects =
-    {
-        "Sounds/SFX/UI/ui_Default", "Sounds/SFX/UI/ui_Back", "Sounds/SFX/UI/ui_Block", "Sounds/SFX/UI/ui_BlockRemove", "Sounds/SFX/UI/ui_Reset",
-        "Sounds/SFX/GAME/algorithmTravel_Walk", "Sounds/SFX/GAME/algorithmTravel_Jump", "Sounds/SFX/GAME/algorithmTravel_Item",
-        "Sounds/SFX/GAME/hamburger_ready_beep", "Sounds/SFX/GAME/hamburger_start_beep",
-        "Sounds/SFX/GAME/hamburger_success", "Sounds/SFX/GAME/hamburger_fail",
-    };
+    /// <summary>Tone samples played looped (the gadget lab's buzzer): whole cycles, so they neither start nor end in silence.</summary>
+    private static readonly string[] ToneLoops = { Qorvi.Interpreter.Buzzer.LowClipPath, Qorvi.Interpreter.Buzzer.HighClipPath };
 
     private static float[] Channel(AudioClip clip, int c)
     {
@@ -45,7 +40,7 @@ public class SoundAssetTests : IDisposable
             .Select(f => Path.GetRelativePath(root, f).Replace('\\', '/'))
             .ToArray();
 
-        Assert.Equal(Music.Concat(Effects).OrderBy(p => p, StringComparer.Ordinal),
+        Assert.Equal(Music.Concat(Effects).Concat(ToneLoops).OrderBy(p => p, StringComparer.Ordinal),
             files.Select(f => f[..f.LastIndexOf('.')]).OrderBy(p => p, StringComparer.Ordinal));
         foreach (var file in files)
         {
@@ -62,9 +57,7 @@ public class SoundAssetTests : IDisposable
         }
     }
 
-    [Theory]
-    [InlineData("Sounds/BGM/Main_Bgm")]
-    [InlineData("Sounds/BGM/Game_Bgm")]
+    [Theory, MemberData(nameof(MusicPaths))]
     public void Music_loops_join_without_a_step_and_stay_quieter_than_the_effects(string path)
     {
         using var host = new HeadlessHost();
@@ -79,7 +72,7 @@ public class SoundAssetTests : IDisposable
             Assert.True(MathF.Abs(x[0] - x[^1]) <= ordinary, $"{path} channel {c}: the loop seam jumps {MathF.Abs(x[0] - x[^1]):0.0000}, ordinary steps reach {ordinary:0.0000}");
             musicRms = Math.Max(musicRms, Math.Sqrt(x.Average(v => (double)v * v)));
         }
-        var pop = Channel(Resources.Load<AudioClip>("Sounds/SFX/UI/ui_Default")!, 0);
+        var pop = Channel(Resources.Load<AudioClip>(SFXManager.UiPaths[SFXManager.UI_SFX_TYPE.DEFAULT])!, 0);
         double popRms = Math.Sqrt(pop.Take(pop.Length / 2).Average(v => (double)v * v));
         Assert.True(musicRms < popRms / 2, $"{path} (rms {musicRms:0.000}) is not well under a button press (rms {popRms:0.000})");
     }
@@ -94,5 +87,22 @@ public class SoundAssetTests : IDisposable
             var x = Channel(Resources.Load<AudioClip>(path)!, 0);
             Assert.True(MathF.Abs(x[0]) < 0.002f && MathF.Abs(x[^1]) < 0.002f, $"{path} starts at {x[0]} and ends at {x[^1]}");
         }
+    }
+
+    [Theory]
+    [InlineData("Sounds/Lab/tone_1000", 1000)]
+    [InlineData("Sounds/Lab/tone_4000", 4000)]
+    public void Tone_loops_hold_whole_cycles_of_their_note_so_the_seam_makes_no_click(string path, int hz)
+    {
+        using var host = new HeadlessHost();
+        Resources.AssetRoot = AssetRoot();
+        var clip = Resources.Load<AudioClip>(path)!;
+        var x = Channel(clip, 0);
+        int rising = 0;
+        for (int i = 1; i < x.Length; i++) if (x[i - 1] < 0 && x[i] >= 0) rising++;
+        Assert.InRange(rising, hz * clip.length - 1.5f, hz * clip.length + 0.5f);
+        float step = MathF.Abs(x[0] - x[^1]);
+        float typical = Enumerable.Range(1, x.Length - 1).Select(i => MathF.Abs(x[i] - x[i - 1])).Max();
+        Assert.True(step <= typical * 1.05f, $"{path}: the loop seam jumps {step}, the largest step inside is {typical}");
     }
 }
