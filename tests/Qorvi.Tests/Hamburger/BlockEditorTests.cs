@@ -77,15 +77,24 @@ public class BlockEditorTests
     {
         using var kit = new ShopKit(scriptedPage: false, seed: 20);
         kit.Play();
-        // seed 20: one burger of bun, cheese, cheese, tomato, bun (top down); one cola with fries
-        kit.Drag(P + "Palette_ingredients_bread", C + "EmptySlot_start_hamburger");
-        kit.Drag(P + "Palette_ingredients_tomato", C + "Block_start_hamburger/Image_Foot");
-        kit.Drag(P + "Palette_ingredients_cheeze", C + "Block_start_hamburger/Image_Foot");
-        kit.Drag(P + "Palette_ingredients_cheeze", C + "Block_start_hamburger/Image_Foot");
-        kit.Drag(P + "Palette_ingredients_bread", C + "Block_start_hamburger/Image_Foot");
+        // the customer's order, built block by block from the bottom bun up
+        var order = kit.Served;
+        bool first = true;
+        for (int copy = 0; copy < order.PreferHamburger!.MenuCount; copy++)
+            for (int i = order.PreferHamburger.Recipe.Count - 1; i >= 0; i--)
+            {
+                kit.Drag(P + "Palette_ingredients_" + HamburgerModel.IngredientName(order.PreferHamburger.Recipe[i]),
+                    first ? C + "EmptySlot_start_hamburger" : C + "Block_start_hamburger/Image_Foot");
+                first = false;
+            }
         kit.ShowTab("Sides");
-        kit.Drag(P + "Palette_sides_french_fries", C + "EmptySlot_start_sides");
-        kit.Drag(P + "Palette_sides_coke", C + "Block_start_sides/Image_Foot");
+        first = true;
+        for (int copy = 0; copy < order.PreferSideMenu!.MenuCount; copy++)
+            foreach (var kind in order.PreferSideMenu.Recipe)
+            {
+                kit.Drag(P + "Palette_sides_" + HamburgerModel.SideName(kind), first ? C + "EmptySlot_start_sides" : C + "Block_start_sides/Image_Foot");
+                first = false;
+            }
         kit.TapPage(Page_HamburgerGame.PATH_SUBMIT);
         kit.Host.AdvanceFrames(3);
         Assert.Equal(5, kit.Model.Score);
@@ -104,6 +113,7 @@ public class BlockEditorTests
         Assert.Equal(2, repeat.Count);
         kit.Tap(ShopKit.EditorRoot + "/" + C + "Block_controls_repeat_ext/" + BlockView.PATH_NUMBER);
         Assert.True(kit.Editor.IsPadOpen);
+        kit.Host.AdvanceSeconds(0.3f); // the pad pops in
         Assert.Equal(Enumerable.Range(1, 9), ShopKit.Need(ShopKit.EditorRoot + "/Pad").GetComponent<NumberPad>()!.Buttons.Select(b => b.value));
         kit.Tap(ShopKit.EditorRoot + "/Pad/Panel/Button_3");
         Assert.False(kit.Editor.IsPadOpen);
@@ -111,7 +121,10 @@ public class BlockEditorTests
         Assert.Equal("3", ShopKit.Need(ShopKit.EditorRoot + "/" + C + "Block_controls_repeat_ext/" + BlockView.PATH_NUMBER_TEXT).GetComponent<Text>()!.text);
         // a tap beside the pad closes it without a change
         kit.Tap(ShopKit.EditorRoot + "/" + C + "Block_controls_repeat_ext/" + BlockView.PATH_NUMBER);
-        kit.Host.Tap(new Vector2(kit.Host.Width - 5, 5));
+        kit.Host.AdvanceSeconds(0.3f);
+        var beside = new Vector2(kit.Host.Width - 20, kit.Host.Height / 2f);
+        Assert.Equal("Pad", ScriptRunner.HitTest(beside)?.name);
+        kit.Host.Tap(beside);
         Assert.False(kit.Editor.IsPadOpen);
         Assert.Equal(3, repeat.Count);
     }

@@ -159,12 +159,15 @@ public class ShopGameTests
     {
         using var kit = new ShopKit();
         kit.Play();
+        // late in the game (customers have given up meanwhile), so no waiting time runs out after the last order
+        kit.Host.AdvanceSeconds(250f);
         kit.ServeWrong();
+        int before = kit.Model.Score;
         for (int i = 0; i < 4; i++) kit.ServeRight();
-        kit.Host.AdvanceSeconds(300f);
+        kit.Host.AdvanceSeconds(60f);
         var popup = Assert.IsType<Popup_HamburgerClear>(kit.TopPopup);
         string Text(string path) => popup.transform.Find(path)!.sceneObject.GetComponent<Text>()!.text;
-        Assert.Equal((5 + 6 + 7 + 8).ToString(), Text(Popup_HamburgerClear.PATH_SCORE));
+        Assert.Equal((before + 5 + 6 + 7 + 8).ToString(), Text(Popup_HamburgerClear.PATH_SCORE));
         Assert.Equal("4", Text(Popup_HamburgerClear.PATH_CUSTOMER_COUNT));
         Assert.Equal("4", Text(Popup_HamburgerClear.PATH_COMBO));
 

@@ -9,7 +9,7 @@ namespace Qorvi.BlockEditor
     /// container also has a side bar and a foot around its body and a round number to tap; a
     /// start block has a rounded hat. Dragging it (or its toolbox copy) goes to the editor.
     /// </summary>
-    public sealed class BlockView : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler, IPointerDownHandler
+    public sealed class BlockView : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler
     {
         public const string PATH_FACE = "Image_Face";
         public const string PATH_ICON = "Image_Face/Image_Icon";
@@ -137,7 +137,6 @@ namespace Qorvi.BlockEditor
             if (_face?.sceneObject.GetComponent<Shape>() is { } s) UIStyle.SoftShadow(s, dragging ? 14 : 4, dragging ? 26 : 10);
         }
 
-        public void OnPointerDown(PointerEventData e) { }
 
         public void OnBeginDrag(PointerEventData e) => _editor?.BeginDrag(this, e);
 

@@ -93,10 +93,11 @@ namespace Qorvi.BlockEditor
         }
     }
 
-    internal sealed class PadCatcher : Behaviour, IPointerClickHandler
+    /// <summary>The see-through layer around the pad: a touch there closes it.</summary>
+    public sealed class PadCatcher : Behaviour, IPointerDownHandler
     {
         [NoClone] public NumberPad? pad;
-        public void OnPointerClick(PointerEventData e) => pad?.Close();
+        public void OnPointerDown(PointerEventData e) => pad?.Close();
     }
 
     /// <summary>One number of the pad.</summary>

@@ -70,7 +70,7 @@ namespace Qorvi.Hamburger
         {
             if (Preferences.HasKey(TUTORIAL_KEY))
             {
-                if (UIManager.Instance.CurrentPage is Page_HamburgerLobby) UIManager.Instance.CloseFrame(false);
+                if (UIManager.Instance.CurrentPage is Page_HamburgerLobby && UIManager.Instance.PageStack.Count > 0) UIManager.Instance.CloseFrame(false);
                 OpenGameView();
                 ReadyGame();
             }
@@ -358,7 +358,10 @@ namespace Qorvi.Hamburger
             isSubmitPending = false;
             WebViewManager.Instance.HideWebView();
             CloseGameView();
-            UIManager.Instance.OpenPage(FRAME_UI.PAGE_HAMBURGER_LOBBY, new object[] { this });
+            // A shop started on its own keeps its lobby under the game page (nothing was under the
+            // lobby to go back to): it is in front again now, so it is not opened a second time.
+            if (UIManager.Instance.CurrentPage is not Page_HamburgerLobby)
+                UIManager.Instance.OpenPage(FRAME_UI.PAGE_HAMBURGER_LOBBY, new object[] { this });
         }
 
         private void CloseGameView()

@@ -19,42 +19,42 @@ namespace Qorvi.Hamburger
         public static SceneObject Build()
         {
             var root = new SceneObject("Page_HamburgerGame", rect: true);
-            LobbyLook.Stretch(root);
+            root.Rect().Stretch();
             root.AddComponent<CanvasGroup>();
             var t = root.transform;
 
-            var wall = LobbyLook.Gradient(t, "Image_Background", HamburgerLook.WallTop, HamburgerLook.WallBottom);
+            var wall = UIStyle.Background(t, HamburgerLook.WallTop, HamburgerLook.WallBottom, "Image_Background");
             wall.raycastTarget = true; // the shop takes stray touches, so nothing under it reacts
 
-            var shop = LobbyLook.Node("Area_Shop", t);
+            var shop = UIStyle.Node("Area_Shop", t);
             HamburgerLook.AwningStripes(shop.transform, "Image_Awning", 8, 90);
-            var window = LobbyLook.Panel(shop.transform, "Image_Window", QORVIColor.sky_blue_100, 36, shadow: false);
-            LobbyLook.Place(window.sceneObject, LobbyLook.Center, new Vector2(0, 170), new Vector2(760, 380));
-            window.rectTransform!.pivot = LobbyLook.Center;
+            var window = UIStyle.Panel(shop.transform, "Image_Window", QORVIColor.sky_blue_100, 36, shadow: false);
+            window.sceneObject.Rect().Place(UIStyle.Center, new Vector2(0, 170), new Vector2(760, 380));
+            window.rectTransform!.pivot = UIStyle.Center;
             window.raycastTarget = false;
-            var sign = LobbyLook.Icon(window.transform, "Image_Sign", HamburgerLook.Art("ShopSign"), 220);
-            LobbyLook.Place(sign.sceneObject, LobbyLook.Center, new Vector2(0, 40), new Vector2(220, 220));
-            sign.rectTransform!.pivot = LobbyLook.Center;
+            var sign = UIStyle.Icon(window.transform, "Image_Sign", HamburgerLook.Art("ShopSign"), 220);
+            sign.sceneObject.Rect().Place(UIStyle.Center, new Vector2(0, 40), new Vector2(220, 220));
+            sign.rectTransform!.pivot = UIStyle.Center;
             sign.color = new Color(1, 1, 1, 0.35f);
 
             // Customers stand in three slots on the floor; idle ones wait in the hidden pool.
-            var pool = LobbyLook.Node(Page_HamburgerGame.PATH_POOL, t);
-            LobbyLook.Place(pool, LobbyLook.Center, Vector2.zero, DesignSize);
-            pool.rectTransform!.pivot = LobbyLook.Center;
+            var pool = UIStyle.Node(Page_HamburgerGame.PATH_POOL, t);
+            pool.Rect().Place(UIStyle.Center, Vector2.zero, DesignSize);
+            pool.rectTransform!.pivot = UIStyle.Center;
             pool.SetActive(false);
             for (int i = 0; i < Page_HamburgerGame.CUSTOMER_SLOT_COUNT; i++)
             {
-                var slot = LobbyLook.Node(string.Format(CultureInfo.InvariantCulture, Page_HamburgerGame.PATH_SLOT, i), t);
-                LobbyLook.Place(slot, LobbyLook.Center, Vector2.zero, new Vector2(10, 10));
-                slot.rectTransform!.pivot = LobbyLook.Center;
+                var slot = UIStyle.Node(string.Format(CultureInfo.InvariantCulture, Page_HamburgerGame.PATH_SLOT, i), t);
+                slot.Rect().Place(UIStyle.Center, Vector2.zero, new Vector2(10, 10));
+                slot.rectTransform!.pivot = UIStyle.Center;
             }
 
-            var counter = LobbyLook.Node("Image_Counter", t);
+            var counter = UIStyle.Node("Image_Counter", t);
             var counterFace = counter.AddComponent<Shape>();
             counterFace.color = HamburgerLook.Counter;
             counterFace.cornerRadius = 18;
             counterFace.raycastTarget = false;
-            var counterTop = LobbyLook.Node("Image_CounterTop", counter.transform);
+            var counterTop = UIStyle.Node("Image_CounterTop", counter.transform);
             counterTop.rectTransform!.TopStrip(34);
             var top = counterTop.AddComponent<Shape>();
             top.color = HamburgerLook.CounterTop;
@@ -63,22 +63,22 @@ namespace Qorvi.Hamburger
 
             BuildInfo(t);
 
-            var back = LobbyLook.RoundButton(t, Page_HamburgerGame.PATH_BACK, LobbyLook.Picture("back"), QORVIColor.white, 104);
+            var back = UIStyle.RoundButton(t, Page_HamburgerGame.PATH_BACK, LobbyScenery.Picture("back"), QORVIColor.white, 104);
             back.clickSoundType = SFXManager.UI_SFX_TYPE.BACK;
 
-            var submit = LobbyLook.LabelButton(t, Page_HamburgerGame.PATH_SUBMIT, "hamburger_button_serve", HamburgerLook.Serve, new Vector2(440, 132),
-                HamburgerLook.Art("Icon_Serve"), fontSize: LobbyLook.HeadingSize, pill: true, iconSize: 96);
+            var submit = UIStyle.LabelButton(t, Page_HamburgerGame.PATH_SUBMIT, "hamburger_button_serve", HamburgerLook.Serve, new Vector2(440, 132),
+                HamburgerLook.Art("Icon_Serve"), fontSize: UIStyle.HeadingSize, pill: true, iconSize: 96);
             submit.gameObjectPulse();
 
-            var countDown = LobbyLook.Icon(t, Page_HamburgerGame.PATH_COUNT_DOWN, null, 360);
+            var countDown = UIStyle.Icon(t, Page_HamburgerGame.PATH_COUNT_DOWN, null, 360);
             countDown.color = Color.clear;
             for (int i = 0; i < Page_HamburgerGame.FEEDBACK_IMAGE_COUNT; i++)
             {
-                var f = LobbyLook.Icon(t, string.Format(CultureInfo.InvariantCulture, Page_HamburgerGame.PATH_FEEDBACK, i), null, 300);
+                var f = UIStyle.Icon(t, string.Format(CultureInfo.InvariantCulture, Page_HamburgerGame.PATH_FEEDBACK, i), null, 300);
                 f.color = Color.clear;
             }
 
-            var editor = LobbyLook.Node(Page_HamburgerGame.PATH_EDITOR_AREA, t);
+            var editor = UIStyle.Node(Page_HamburgerGame.PATH_EDITOR_AREA, t);
             var board = editor.AddComponent<Shape>();
             board.color = QORVIColor.pale_cream_300;
             board.cornerRadius = 0;
@@ -93,7 +93,7 @@ namespace Qorvi.Hamburger
 
         private static void BuildInfo(Transform t)
         {
-            var info = LobbyLook.Panel(t, Page_HamburgerGame.PATH_INFO, QORVIColor.white, 40);
+            var info = UIStyle.Panel(t, Page_HamburgerGame.PATH_INFO, QORVIColor.white, 40);
             info.raycastTarget = false;
             var row = info.sceneObject.AddComponent<HorizontalLayoutGroup>();
             row.padding = new RectOffset(24, 24, 10, 10);
@@ -108,13 +108,13 @@ namespace Qorvi.Hamburger
 
         private static void Counter(Transform parent, string name, string textName, string icon, string text)
         {
-            var box = LobbyLook.Panel(parent, name, QORVIColor.warm_yellow_100, 30, shadow: false);
+            var box = UIStyle.Panel(parent, name, QORVIColor.warm_yellow_100, 30, shadow: false);
             box.raycastTarget = false;
             box.sceneObject.AddComponent<LayoutElement>().flexibleWidth = 1;
-            var image = LobbyLook.Icon(box.transform, "Icon", HamburgerLook.Art(icon), 64);
-            LobbyLook.Place(image.sceneObject, new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(64, 64));
-            var label = LobbyLook.Label(box.transform, textName, null, LobbyLook.HeadingSize, QORVIColor.dark_slate, TextAnchor.MiddleCenter, bold: true, text: text).Fit();
-            LobbyLook.Stretch(label.sceneObject, 80, 0, 12, 0);
+            var image = UIStyle.Icon(box.transform, "Icon", HamburgerLook.Art(icon), 64);
+            image.sceneObject.Rect().Place(new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(64, 64));
+            var label = UIStyle.Label(box.transform, textName, key: null, size: UIStyle.HeadingSize, color: QORVIColor.dark_slate, alignment: TextAnchor.MiddleCenter, bold: true, text: text).Fit();
+            label.sceneObject.Rect().Stretch(80, 0, 12, 0);
         }
 
         private static void gameObjectPulse(this SimpleButton button) => button.sceneObject.AddComponent<ServePulse>();

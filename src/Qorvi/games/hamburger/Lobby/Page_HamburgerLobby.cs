@@ -30,50 +30,50 @@ namespace Qorvi.Hamburger
         public static SceneObject BuildTemplate()
         {
             var root = new SceneObject("Page_HamburgerLobby", rect: true);
-            LobbyLook.Stretch(root);
+            root.Rect().Stretch();
             root.AddComponent<CanvasGroup>();
             var t = root.transform;
-            var bg = LobbyLook.Gradient(t, "Image_Background", QORVIColor.warm_yellow_100, QORVIColor.pale_cream_100);
+            var bg = UIStyle.Background(t, QORVIColor.warm_yellow_100, QORVIColor.pale_cream_100, "Image_Background");
             bg.raycastTarget = true;
             HamburgerLook.AwningStripes(t, "Image_Awning", 12, 110);
-            LobbyLook.Cloud(t, "Cloud_A", LobbyLook.TopLeft, new Vector2(220, -200), 240, 0.9f).AddComponent<Drift>();
-            LobbyLook.Cloud(t, "Cloud_B", LobbyLook.TopRight, new Vector2(-300, -250), 200, 0.8f).AddComponent<Drift>().distance = -50;
+            LobbyScenery.Cloud(t, "Cloud_A", UIStyle.TopLeft, new Vector2(220, -200), 240, 0.9f).AddComponent<Drift>();
+            LobbyScenery.Cloud(t, "Cloud_B", UIStyle.TopRight, new Vector2(-300, -250), 200, 0.8f).AddComponent<Drift>().distance = -50;
 
-            var shop = LobbyLook.Icon(t, "Image_Shop", HamburgerLook.Art("Lobby_Shop"), 620);
-            LobbyLook.Place(shop.sceneObject, LobbyLook.Center, new Vector2(-380, -20), new Vector2(620, 620));
-            shop.rectTransform!.pivot = LobbyLook.Center;
+            var shop = UIStyle.Icon(t, "Image_Shop", HamburgerLook.Art("Lobby_Shop"), 620);
+            shop.sceneObject.Rect().Place(UIStyle.Center, new Vector2(-380, -20), new Vector2(620, 620));
+            shop.rectTransform!.pivot = UIStyle.Center;
             TallPlacement.On(shop.sceneObject, new Vector2(0, 420), 0.9f);
-            var burger = LobbyLook.Icon(t, "Image_Burger", HamburgerLook.Art("Lobby_Burger"), 220);
-            LobbyLook.Place(burger.sceneObject, LobbyLook.Center, new Vector2(-120, -250), new Vector2(220, 220));
-            burger.rectTransform!.pivot = LobbyLook.Center;
+            var burger = UIStyle.Icon(t, "Image_Burger", HamburgerLook.Art("Lobby_Burger"), 220);
+            burger.sceneObject.Rect().Place(UIStyle.Center, new Vector2(-120, -250), new Vector2(220, 220));
+            burger.rectTransform!.pivot = UIStyle.Center;
             burger.sceneObject.AddComponent<Bob>().height = 14;
             TallPlacement.On(burger.sceneObject, new Vector2(230, 200));
 
-            var title = LobbyLook.Label(t, "Text_Title", "hamburger_lobby_title", LobbyLook.TitleSize + 12, QORVIColor.coral_pink_400, TextAnchor.MiddleCenter, bold: true).Fit(40);
-            LobbyLook.Place(title.sceneObject, LobbyLook.Center, new Vector2(430, 260), new Vector2(860, 120));
-            title.rectTransform!.pivot = LobbyLook.Center;
+            var title = UIStyle.Label(t, "Text_Title", key: "hamburger_lobby_title", size: UIStyle.TitleSize + 12, color: QORVIColor.coral_pink_400, alignment: TextAnchor.MiddleCenter, bold: true).Fit(40);
+            title.sceneObject.Rect().Place(UIStyle.Center, new Vector2(430, 260), new Vector2(860, 120));
+            title.rectTransform!.pivot = UIStyle.Center;
             TallPlacement.On(title.sceneObject, new Vector2(0, 800));
-            var body = LobbyLook.Label(t, "Text_Message", "hamburger_lobby_message", LobbyLook.BodySize + 4, QORVIColor.slate, TextAnchor.UpperCenter);
-            LobbyLook.Place(body.sceneObject, LobbyLook.Center, new Vector2(430, 170), new Vector2(820, 190));
+            var body = UIStyle.Label(t, "Text_Message", key: "hamburger_lobby_message", size: UIStyle.BodySize + 4, color: QORVIColor.slate, alignment: TextAnchor.UpperCenter);
+            body.sceneObject.Rect().Place(UIStyle.Center, new Vector2(430, 170), new Vector2(820, 190));
             body.rectTransform!.pivot = new Vector2(0.5f, 1);
             TallPlacement.On(body.sceneObject, new Vector2(0, 110));
 
-            var play = LobbyLook.LabelButton(t, PATH_PLAY, "hamburger_button_play", QORVIColor.success_green, new Vector2(560, 150),
-                HamburgerLook.Art("Icon_Play"), fontSize: LobbyLook.TitleSize, pill: true, iconSize: 100);
-            LobbyLook.Place(play.sceneObject, LobbyLook.Center, new Vector2(430, -110), new Vector2(560, 150));
-            play.rectTransform!.pivot = LobbyLook.Center;
+            var play = UIStyle.LabelButton(t, PATH_PLAY, "hamburger_button_play", QORVIColor.success_green, new Vector2(560, 150),
+                HamburgerLook.Art("Icon_Play"), fontSize: UIStyle.TitleSize, pill: true, iconSize: 100);
+            play.sceneObject.Rect().Place(UIStyle.Center, new Vector2(430, -110), new Vector2(560, 150));
+            play.rectTransform!.pivot = UIStyle.Center;
             TallPlacement.On(play.sceneObject, new Vector2(0, -170));
             play.sceneObject.AddComponent<ServePulse>();
 
-            var tutorial = LobbyLook.LabelButton(t, PATH_TUTORIAL, "hamburger_button_tutorial", QORVIColor.sky_blue_300, new Vector2(460, 116),
-                HamburgerLook.Art("Icon_Tutorial"), fontSize: LobbyLook.HeadingSize - 4, pill: true, iconSize: 80);
-            LobbyLook.Place(tutorial.sceneObject, LobbyLook.Center, new Vector2(430, -290), new Vector2(460, 116));
-            tutorial.rectTransform!.pivot = LobbyLook.Center;
+            var tutorial = UIStyle.LabelButton(t, PATH_TUTORIAL, "hamburger_button_tutorial", QORVIColor.sky_blue_300, new Vector2(460, 116),
+                HamburgerLook.Art("Icon_Tutorial"), fontSize: UIStyle.HeadingSize - 4, pill: true, iconSize: 80);
+            tutorial.sceneObject.Rect().Place(UIStyle.Center, new Vector2(430, -290), new Vector2(460, 116));
+            tutorial.rectTransform!.pivot = UIStyle.Center;
             TallPlacement.On(tutorial.sceneObject, new Vector2(0, -350));
 
-            var back = LobbyLook.RoundButton(t, PATH_BACK, LobbyLook.Picture("back"), QORVIColor.white, 112);
+            var back = UIStyle.RoundButton(t, PATH_BACK, LobbyScenery.Picture("back"), QORVIColor.white, 112);
             back.clickSoundType = SFXManager.UI_SFX_TYPE.BACK;
-            LobbyLook.Place(back.sceneObject, LobbyLook.TopLeft, new Vector2(48, -150), new Vector2(112, 118));
+            back.sceneObject.Rect().Place(UIStyle.TopLeft, new Vector2(48, -150), new Vector2(112, 118));
 
             var frame = root.AddComponent<Page_HamburgerLobby>();
             frame.isAnimation = false; // opened and used in the same frame

@@ -21,7 +21,7 @@ namespace Qorvi.Hamburger
         /// <summary>A white rounded speech bubble with a soft shadow.</summary>
         public static Shape Bubble(Transform parent, string name, Vector2 size)
         {
-            var bubble = LobbyLook.Panel(parent, name, QORVIColor.white, 28);
+            var bubble = UIStyle.Panel(parent, name, QORVIColor.white, 28);
             bubble.rectTransform!.sizeDelta = size;
             bubble.raycastTarget = false;
             return bubble;
@@ -30,12 +30,12 @@ namespace Qorvi.Hamburger
         /// <summary>A striped awning across the top of a shop area.</summary>
         public static void AwningStripes(Transform parent, string name, int stripes, float height)
         {
-            var row = LobbyLook.Node(name, parent);
+            var row = UIStyle.Node(name, parent);
             var rt = row.rectTransform!;
             rt.TopStrip(height);
             for (int i = 0; i < stripes; i++)
             {
-                var s = LobbyLook.Node("Stripe" + i, row.transform);
+                var s = UIStyle.Node("Stripe" + i, row.transform);
                 var srt = s.rectTransform!;
                 srt.anchorMin = new Vector2((float)i / stripes, 0);
                 srt.anchorMax = new Vector2((float)(i + 1) / stripes, 1);
@@ -45,11 +45,11 @@ namespace Qorvi.Hamburger
                 shape.cornerRadius = 0;
                 shape.raycastTarget = false;
             }
-            var scallop = LobbyLook.Node(name + "_Edge", parent);
+            var scallop = UIStyle.Node(name + "_Edge", parent);
             scallop.rectTransform!.TopStrip(24, height - 12);
             for (int i = 0; i < stripes; i++)
             {
-                var dot = LobbyLook.Node("Scallop" + i, scallop.transform);
+                var dot = UIStyle.Node("Scallop" + i, scallop.transform);
                 var d = dot.rectTransform!;
                 d.anchorMin = new Vector2((float)i / stripes, 0);
                 d.anchorMax = new Vector2((float)(i + 1) / stripes, 1);

@@ -47,43 +47,43 @@ namespace Qorvi.Hamburger
         public static SceneObject BuildTemplate()
         {
             var root = new SceneObject("Popup_HamburgerClear", rect: true);
-            LobbyLook.Stretch(root);
+            root.Rect().Stretch();
             root.AddComponent<CanvasGroup>();
-            var dim = LobbyLook.DimLayer(root.transform, "Image_Dim");
+            var dim = UIStyle.DimLayer(root.transform, "Image_Dim");
             dim.raycastTarget = true;
-            var (window, header) = LobbyLook.Window(root.transform, "Window", new Vector2(900, 760), QORVIColor.warm_yellow_400, 120);
+            var (window, header) = UIStyle.WindowFrame(root.transform, "Window", new Vector2(900, 760), QORVIColor.warm_yellow_400, 120);
             root.AddComponent<PopupFit>();
             var w = window.transform;
-            var title = LobbyLook.Label(header.transform, "Text_Title", "hamburger_clear_title", LobbyLook.HeadingSize + 4, QORVIColor.white, TextAnchor.MiddleCenter, bold: true).Fit();
-            LobbyLook.Stretch(title.sceneObject, 140, 0, 140, 0);
-            var trophy = LobbyLook.Icon(w, "Image_Trophy", HamburgerLook.Art("Result_Trophy"), 170);
-            LobbyLook.Place(trophy.sceneObject, new Vector2(0.5f, 1), new Vector2(-300, 30), new Vector2(170, 170));
+            var title = UIStyle.Label(header.transform, "Text_Title", key: "hamburger_clear_title", size: UIStyle.HeadingSize + 4, color: QORVIColor.white, alignment: TextAnchor.MiddleCenter, bold: true).Fit();
+            title.sceneObject.Rect().Stretch(140, 0, 140, 0);
+            var trophy = UIStyle.Icon(w, "Image_Trophy", HamburgerLook.Art("Result_Trophy"), 170);
+            trophy.sceneObject.Rect().Place(new Vector2(0.5f, 1), new Vector2(-300, 30), new Vector2(170, 170));
             trophy.rectTransform!.pivot = new Vector2(0.5f, 1);
 
-            var scoreLabel = LobbyLook.Label(w, "Text_ScoreLabel", "hamburger_clear_score", LobbyLook.BodySize, QORVIColor.slate).Fit();
-            LobbyLook.Place(scoreLabel.sceneObject, new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(600, 50));
+            var scoreLabel = UIStyle.Label(w, "Text_ScoreLabel", key: "hamburger_clear_score", size: UIStyle.BodySize, color: QORVIColor.slate).Fit();
+            scoreLabel.sceneObject.Rect().Place(new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(600, 50));
             scoreLabel.rectTransform!.pivot = new Vector2(0.5f, 1);
-            var score = LobbyLook.Label(w, "Text_Score", null, 120, QORVIColor.coral_pink_400, TextAnchor.MiddleCenter, bold: true, text: "0");
-            LobbyLook.Place(score.sceneObject, new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(600, 140));
+            var score = UIStyle.Label(w, "Text_Score", key: null, size: 120, color: QORVIColor.coral_pink_400, alignment: TextAnchor.MiddleCenter, bold: true, text: "0");
+            score.sceneObject.Rect().Place(new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(600, 140));
             score.rectTransform!.pivot = new Vector2(0.5f, 1);
 
-            var box = LobbyLook.Panel(w, "Image_box", QORVIColor.warm_yellow_100, 24, shadow: false);
-            LobbyLook.Place(box.sceneObject, new Vector2(0.5f, 1), new Vector2(0, -360), new Vector2(780, 150));
+            var box = UIStyle.Panel(w, "Image_box", QORVIColor.warm_yellow_100, 24, shadow: false);
+            box.sceneObject.Rect().Place(new Vector2(0.5f, 1), new Vector2(0, -360), new Vector2(780, 150));
             box.rectTransform!.pivot = new Vector2(0.5f, 1);
             box.raycastTarget = false;
             Stat(box.transform, "Served", "Icon_Served", "hamburger_clear_customers", "Text_CustomerCount", -195);
             Stat(box.transform, "Combo", "Icon_Combo", "hamburger_clear_combo", "Text_ComboCount", 195);
 
-            var buttons = LobbyLook.Node("Clear_Buttons", w);
-            LobbyLook.Place(buttons, new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(780, 130));
+            var buttons = UIStyle.Node("Clear_Buttons", w);
+            buttons.Rect().Place(new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(780, 130));
             buttons.rectTransform!.pivot = new Vector2(0.5f, 0);
-            var home = LobbyLook.LabelButton(buttons.transform, "Button_Home", "hamburger_button_home", QORVIColor.sky_blue_300, new Vector2(360, 124),
-                LobbyLook.Picture("back"), fontSize: LobbyLook.BodySize + 4, pill: true, iconSize: 70);
-            LobbyLook.Place(home.sceneObject, new Vector2(0, 0.5f), Vector2.zero, new Vector2(360, 124));
+            var home = UIStyle.LabelButton(buttons.transform, "Button_Home", "hamburger_button_home", QORVIColor.sky_blue_300, new Vector2(360, 124),
+                LobbyScenery.Picture("back"), fontSize: UIStyle.BodySize + 4, pill: true, iconSize: 70);
+            home.sceneObject.Rect().Place(new Vector2(0, 0.5f), Vector2.zero, new Vector2(360, 124));
             home.clickSoundType = SFXManager.UI_SFX_TYPE.BACK;
-            var replay = LobbyLook.LabelButton(buttons.transform, "Button_Replay", "hamburger_button_replay", QORVIColor.success_green, new Vector2(380, 124),
-                HamburgerLook.Art("Icon_Replay"), fontSize: LobbyLook.BodySize + 4, pill: true, iconSize: 70);
-            LobbyLook.Place(replay.sceneObject, new Vector2(1, 0.5f), Vector2.zero, new Vector2(380, 124));
+            var replay = UIStyle.LabelButton(buttons.transform, "Button_Replay", "hamburger_button_replay", QORVIColor.success_green, new Vector2(380, 124),
+                HamburgerLook.Art("Icon_Replay"), fontSize: UIStyle.BodySize + 4, pill: true, iconSize: 70);
+            replay.sceneObject.Rect().Place(new Vector2(1, 0.5f), Vector2.zero, new Vector2(380, 124));
 
             var frame = root.AddComponent<Popup_HamburgerClear>();
             frame.isAnimation = true;
@@ -93,15 +93,15 @@ namespace Qorvi.Hamburger
 
         private static void Stat(Transform parent, string name, string icon, string key, string textName, float x)
         {
-            var holder = LobbyLook.Node(name, parent);
-            LobbyLook.Place(holder, LobbyLook.Center, new Vector2(x, 0), new Vector2(380, 140));
-            holder.rectTransform!.pivot = LobbyLook.Center;
-            var image = LobbyLook.Icon(holder.transform, "Icon", HamburgerLook.Art(icon), 80);
-            LobbyLook.Place(image.sceneObject, new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(80, 80));
-            var label = LobbyLook.Label(holder.transform, "Label", key, LobbyLook.SmallSize, QORVIColor.slate, TextAnchor.MiddleLeft).Fit();
-            LobbyLook.Place(label.sceneObject, new Vector2(0, 1), new Vector2(104, -12), new Vector2(260, 44));
-            var value = LobbyLook.Label(holder.transform, "Value", null, LobbyLook.TitleSize, QORVIColor.dark_slate, TextAnchor.MiddleLeft, bold: true, text: "0");
-            LobbyLook.Place(value.sceneObject, new Vector2(0, 0), new Vector2(104, 8), new Vector2(260, 80));
+            var holder = UIStyle.Node(name, parent);
+            holder.Rect().Place(UIStyle.Center, new Vector2(x, 0), new Vector2(380, 140));
+            holder.rectTransform!.pivot = UIStyle.Center;
+            var image = UIStyle.Icon(holder.transform, "Icon", HamburgerLook.Art(icon), 80);
+            image.sceneObject.Rect().Place(new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(80, 80));
+            var label = UIStyle.Label(holder.transform, "Label", key: key, size: UIStyle.SmallSize, color: QORVIColor.slate, alignment: TextAnchor.MiddleLeft).Fit();
+            label.sceneObject.Rect().Place(new Vector2(0, 1), new Vector2(104, -12), new Vector2(260, 44));
+            var value = UIStyle.Label(holder.transform, "Value", key: null, size: UIStyle.TitleSize, color: QORVIColor.dark_slate, alignment: TextAnchor.MiddleLeft, bold: true, text: "0");
+            value.sceneObject.Rect().Place(new Vector2(0, 0), new Vector2(104, 8), new Vector2(260, 80));
             // The counters sit at the paths the popup is known by.
             value.sceneObject.name = textName;
             value.transform.SetParent(parent, true);

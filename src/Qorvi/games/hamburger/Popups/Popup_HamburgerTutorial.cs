@@ -67,63 +67,63 @@ namespace Qorvi.Hamburger
         public static SceneObject BuildTemplate()
         {
             var root = new SceneObject("Popup_HamburgerTutorial", rect: true);
-            LobbyLook.Stretch(root);
+            root.Rect().Stretch();
             root.AddComponent<CanvasGroup>();
-            var dim = LobbyLook.DimLayer(root.transform, "Image_Dim");
+            var dim = UIStyle.DimLayer(root.transform, "Image_Dim");
             dim.raycastTarget = true;
-            var (window, header) = LobbyLook.Window(root.transform, "Window", new Vector2(1400, 920), QORVIColor.warm_yellow_400, 120);
+            var (window, header) = UIStyle.WindowFrame(root.transform, "Window", new Vector2(1400, 920), QORVIColor.warm_yellow_400, 120);
             root.AddComponent<PopupFit>();
-            var title = LobbyLook.Label(header.transform, "Text_Title", "hamburger_tutorial_title", LobbyLook.HeadingSize + 4, QORVIColor.white, TextAnchor.MiddleCenter, bold: true).Fit();
-            LobbyLook.Stretch(title.sceneObject, 160, 0, 160, 0);
+            var title = UIStyle.Label(header.transform, "Text_Title", key: "hamburger_tutorial_title", size: UIStyle.HeadingSize + 4, color: QORVIColor.white, alignment: TextAnchor.MiddleCenter, bold: true).Fit();
+            title.sceneObject.Rect().Stretch(160, 0, 160, 0);
             var w = window.transform;
-            var back = LobbyLook.CloseButton(w, "Button_Back", 96);
-            LobbyLook.Place(back.sceneObject, LobbyLook.TopRight, new Vector2(-18, -12), new Vector2(96, 102));
+            var back = UIStyle.CloseButton(w, "Button_Back", 96);
+            back.sceneObject.Rect().Place(UIStyle.TopRight, new Vector2(-18, -12), new Vector2(96, 102));
             back.clickSoundType = SFXManager.UI_SFX_TYPE.BACK;
 
-            var content = LobbyLook.Node("Content", w);
-            LobbyLook.Stretch(content, 40, 30, 40, 140);
-            var holder = LobbyLook.Node("PageImages", content.transform);
-            LobbyLook.Stretch(holder, 0, 150, 0, 0);
+            var content = UIStyle.Node("Content", w);
+            content.Rect().Stretch(40, 30, 40, 140);
+            var holder = UIStyle.Node("PageImages", content.transform);
+            holder.Rect().Stretch(0, 150, 0, 0);
             for (int i = 0; i < Pages.Length; i++)
             {
                 var (picture, titleKey, textKey) = Pages[i];
-                var page = LobbyLook.Node("Page" + (i + 1).ToString(CultureInfo.InvariantCulture), holder.transform);
-                LobbyLook.Stretch(page);
-                var frameShape = LobbyLook.Panel(page.transform, "Image_PictureFrame", QORVIColor.warm_yellow_100, 28, shadow: false);
-                LobbyLook.Place(frameShape.sceneObject, new Vector2(0, 0.5f), Vector2.zero, new Vector2(720, 600));
+                var page = UIStyle.Node("Page" + (i + 1).ToString(CultureInfo.InvariantCulture), holder.transform);
+                page.Rect().Stretch();
+                var frameShape = UIStyle.Panel(page.transform, "Image_PictureFrame", QORVIColor.warm_yellow_100, 28, shadow: false);
+                frameShape.sceneObject.Rect().Place(new Vector2(0, 0.5f), Vector2.zero, new Vector2(720, 600));
                 frameShape.raycastTarget = false;
-                var image = LobbyLook.Icon(frameShape.transform, "Image_Picture", HamburgerLook.Art(picture), 560);
-                LobbyLook.Place(image.sceneObject, LobbyLook.Center, Vector2.zero, new Vector2(680, 560));
-                image.rectTransform!.pivot = LobbyLook.Center;
-                var heading = LobbyLook.Label(page.transform, "Text_Heading", titleKey, LobbyLook.HeadingSize + 4, QORVIColor.coral_pink_400, TextAnchor.UpperLeft, bold: true);
-                LobbyLook.Place(heading.sceneObject, new Vector2(1, 1), new Vector2(0, -30), new Vector2(560, 130));
-                heading.resizeTextForBestFit = true; heading.resizeTextMinSize = 30; heading.resizeTextMaxSize = LobbyLook.HeadingSize + 4;
-                var text = LobbyLook.Label(page.transform, "Text_Body", textKey, LobbyLook.BodySize + 2, QORVIColor.dark_slate, TextAnchor.UpperLeft);
-                LobbyLook.Place(text.sceneObject, new Vector2(1, 1), new Vector2(0, -180), new Vector2(560, 400));
-                text.resizeTextForBestFit = true; text.resizeTextMinSize = 26; text.resizeTextMaxSize = LobbyLook.BodySize + 2;
-                var number = LobbyLook.Panel(page.transform, "Badge", QORVIColor.coral_pink_300, 40);
+                var image = UIStyle.Icon(frameShape.transform, "Image_Picture", HamburgerLook.Art(picture), 560);
+                image.sceneObject.Rect().Place(UIStyle.Center, Vector2.zero, new Vector2(680, 560));
+                image.rectTransform!.pivot = UIStyle.Center;
+                var heading = UIStyle.Label(page.transform, "Text_Heading", key: titleKey, size: UIStyle.HeadingSize + 4, color: QORVIColor.coral_pink_400, alignment: TextAnchor.UpperLeft, bold: true);
+                heading.sceneObject.Rect().Place(new Vector2(1, 1), new Vector2(0, -30), new Vector2(560, 130));
+                heading.resizeTextForBestFit = true; heading.resizeTextMinSize = 30; heading.resizeTextMaxSize = UIStyle.HeadingSize + 4;
+                var text = UIStyle.Label(page.transform, "Text_Body", key: textKey, size: UIStyle.BodySize + 2, color: QORVIColor.dark_slate, alignment: TextAnchor.UpperLeft);
+                text.sceneObject.Rect().Place(new Vector2(1, 1), new Vector2(0, -180), new Vector2(560, 400));
+                text.resizeTextForBestFit = true; text.resizeTextMinSize = 26; text.resizeTextMaxSize = UIStyle.BodySize + 2;
+                var number = UIStyle.Panel(page.transform, "Badge", QORVIColor.coral_pink_300, 40);
                 number.kind = ShapeKind.Ellipse;
-                LobbyLook.Place(number.sceneObject, new Vector2(0, 1), new Vector2(-20, 20), new Vector2(80, 80));
+                number.sceneObject.Rect().Place(new Vector2(0, 1), new Vector2(-20, 20), new Vector2(80, 80));
                 number.raycastTarget = false;
-                var n = LobbyLook.Label(number.transform, "Text_Number", null, LobbyLook.HeadingSize, QORVIColor.white, TextAnchor.MiddleCenter, bold: true, text: (i + 1).ToString(CultureInfo.InvariantCulture));
-                LobbyLook.Stretch(n.sceneObject);
+                var n = UIStyle.Label(number.transform, "Text_Number", key: null, size: UIStyle.HeadingSize, color: QORVIColor.white, alignment: TextAnchor.MiddleCenter, bold: true, text: (i + 1).ToString(CultureInfo.InvariantCulture));
+                n.sceneObject.Rect().Stretch();
             }
 
-            var dots = LobbyLook.Node("Dots", content.transform);
-            LobbyLook.Place(dots, new Vector2(0, 0), new Vector2(0, 40), new Vector2(300, 40));
+            var dots = UIStyle.Node("Dots", content.transform);
+            dots.Rect().Place(new Vector2(0, 0), new Vector2(0, 40), new Vector2(300, 40));
             for (int i = 0; i < Pages.Length; i++)
             {
-                var dot = LobbyLook.Node("Dot" + i.ToString(CultureInfo.InvariantCulture), dots.transform);
-                LobbyLook.Place(dot, new Vector2(0, 0.5f), new Vector2(i * 56, 0), new Vector2(32, 32));
+                var dot = UIStyle.Node("Dot" + i.ToString(CultureInfo.InvariantCulture), dots.transform);
+                dot.Rect().Place(new Vector2(0, 0.5f), new Vector2(i * 56, 0), new Vector2(32, 32));
                 var s = dot.AddComponent<Shape>();
                 s.kind = ShapeKind.Ellipse;
                 s.color = QORVIColor.grey_300;
                 s.raycastTarget = false;
             }
 
-            var next = LobbyLook.LabelButton(content.transform, "Button_Next", "hamburger_button_next", QORVIColor.coral_pink_300, new Vector2(400, 124),
-                fontSize: LobbyLook.HeadingSize, pill: true);
-            LobbyLook.Place(next.sceneObject, new Vector2(1, 0), new Vector2(0, 0), new Vector2(400, 124));
+            var next = UIStyle.LabelButton(content.transform, "Button_Next", "hamburger_button_next", QORVIColor.coral_pink_300, new Vector2(400, 124),
+                fontSize: UIStyle.HeadingSize, pill: true);
+            next.sceneObject.Rect().Place(new Vector2(1, 0), new Vector2(0, 0), new Vector2(400, 124));
 
             var frame = root.AddComponent<Popup_HamburgerTutorial>();
             frame.isAnimation = true;
