@@ -8,7 +8,7 @@ namespace Qorvi.PaintCourse
     internal static class CourseBlockTemplates
     {
         public const string Folder = "Prefabs/CodingGame/PaintCourse/";
-        public const float HeaderHeight = 84f, SpineWidth = 30f, FooterHeight = 26f, BlockWidth = 400f, ConditionWidth = 470f;
+        public const float HeaderHeight = 84f, SpineWidth = 30f, FooterHeight = 26f, BlockWidth = 400f, LoopWidth = 420f, ConditionWidth = 420f;
 
         public static readonly BlockTemplateId[] Kinds =
         {
@@ -45,7 +45,12 @@ namespace Qorvi.PaintCourse
 
         public static bool Wraps(BlockTemplateId kind) => kind is BlockTemplateId.Loop or BlockTemplateId.ColCondition or BlockTemplateId.LineCondition;
 
-        public static float WidthOf(BlockTemplateId kind) => kind is BlockTemplateId.ColCondition or BlockTemplateId.LineCondition ? ConditionWidth : BlockWidth;
+        public static float WidthOf(BlockTemplateId kind) => kind switch
+        {
+            BlockTemplateId.ColCondition or BlockTemplateId.LineCondition => ConditionWidth,
+            BlockTemplateId.Loop => LoopWidth,
+            _ => BlockWidth,
+        };
 
         private static string LabelKey(BlockTemplateId kind) => kind switch
         {
@@ -87,9 +92,9 @@ namespace Qorvi.PaintCourse
             float settingWidth = kind switch
             {
                 BlockTemplateId.NewLine => 0,
-                BlockTemplateId.Loop => 196,
+                BlockTemplateId.Loop => 226,
                 BlockTemplateId.PaintRGB or BlockTemplateId.PaintColor => 132,
-                _ => 206,
+                _ => 180,
             };
             var label = Label(t, "Text_Label", LabelKey(kind), 32, QORVIColor.white, TextAnchor.MiddleLeft);
             label.Rect().TopLeft(80, 6, width - 80 - settingWidth - 18, 66);
@@ -235,7 +240,7 @@ namespace Qorvi.PaintCourse
             var creator = root.AddComponent<CreatorBlock>();
             creator.label = root.transform.Find("Header/Text_Label")?.sceneObject.GetComponent<Text>();
             // The palette label names the kind ("title_block_" + name), not the block's own label key.
-            if (creator.label?.GetComponent<LocalizedText>() is { } own) EngineObject.DestroyImmediate(own);
+            if (creator.label?.GetComponent<LocalizedText>() is { } own) own.key = "title_block_" + name;
             return root;
         }
 
@@ -245,10 +250,10 @@ namespace Qorvi.PaintCourse
         {
             var chip = Face(Make("Image_Count", header), QORVIColor.white, 26);
             chip.kind = ShapeKind.Pill;
-            chip.Rect().TopLeft(width - 196 - 14, 14, 196, 52);
+            chip.Rect().TopLeft(width - 226 - 14, 14, 226, 52);
             var count = Label(chip.transform, "Text_Count", null, 30, QORVIColor.dark_slate, text: "2");
-            count.Rect().TopLeft(52, 0, 92, 52);
-            RoundButton(header, "Button_Minus", "−", width - 196 - 14 + 4, 18);
+            count.Rect().TopLeft(44, 0, 138, 52);
+            RoundButton(header, "Button_Minus", "−", width - 226 - 14 + 4, 18);
             RoundButton(header, "Button_Plus", "+", width - 14 - 48, 18);
             return count;
         }
@@ -360,16 +365,16 @@ namespace Qorvi.PaintCourse
         private static Dropdown ParityDropdown(Transform header, float width)
         {
             var so = Make("Dropdown_Column", header);
-            so.Rect().TopLeft(width - 206 - 14, 14, 206, 52);
+            so.Rect().TopLeft(width - 180 - 14, 14, 180, 52);
             var face = Face(so, QORVIColor.white, 26, raycast: true);
             face.kind = ShapeKind.Pill;
             var dropdown = so.AddComponent<Dropdown>();
             dropdown.targetGraphic = face;
             dropdown.colors = UIStyle.ButtonColors;
             var caption = Label(so.transform, "Text_Caption", null, 26, QORVIColor.dark_slate, text: "1, 3, 5…");
-            caption.Rect().TopLeft(12, 0, 160, 52);
+            caption.Rect().TopLeft(10, 0, 136, 52);
             var arrow = Label(so.transform, "Glyph", null, 26, QORVIColor.slate, text: "▼");
-            arrow.Rect().TopLeft(166, 0, 34, 52);
+            arrow.Rect().TopLeft(142, 0, 32, 52);
             var list = Make("Template", so.transform);
             var lrt = list.Rect();
             lrt.anchorMin = lrt.anchorMax = new Vector2(0, 0);
@@ -402,7 +407,7 @@ namespace Qorvi.PaintCourse
         private static Toggle ParityToggle(Transform header, float width)
         {
             var so = Make("Toggle_Row", header);
-            so.Rect().TopLeft(width - 206 - 14, 14, 206, 52);
+            so.Rect().TopLeft(width - 180 - 14, 14, 180, 52);
             var face = Face(so, QORVIColor.white, 26, raycast: true);
             face.kind = ShapeKind.Pill;
             var toggle = so.AddComponent<Toggle>();
@@ -410,9 +415,9 @@ namespace Qorvi.PaintCourse
             toggle.colors = UIStyle.ButtonColors;
             toggle.toggleTransition = Toggle.ToggleTransition.None;
             var label = Label(so.transform, "Text_Choice", null, 26, QORVIColor.dark_slate, text: "1, 3, 5…");
-            label.Rect().TopLeft(12, 0, 150, 52);
+            label.Rect().TopLeft(10, 0, 136, 52);
             var swap = Label(so.transform, "Glyph", null, 26, QORVIColor.slate, text: "⇅");
-            swap.Rect().TopLeft(160, 0, 40, 52);
+            swap.Rect().TopLeft(142, 0, 34, 52);
             var text = so.AddComponent<ToggleChoiceLabel>();
             text.label = label;
             return toggle;

@@ -128,9 +128,9 @@ namespace Qorvi.PaintCourse
             figure.Rect().sizeDelta = new Vector2(CellSize, CellSize);
             figure.Rect().anchorMin = figure.Rect().anchorMax = new Vector2(0, 1);
             var bodySo = Make("Body", figure.transform);
-            bodySo.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(0, 30), new Vector2(70, 70));
-            var ring = Face(Make("Ring", figure.transform), QORVIColor.WithAlpha(mine ? QORVIColor.mint_400 : QORVIColor.coral_pink_400, 1f), 10);
-            ring.color = new Color(0, 0, 0, 0);
+            if (mine) bodySo.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(20, 22), new Vector2(40, 40));
+            else bodySo.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(0, 30), new Vector2(70, 70));
+            var ring = Face(Make("Ring", figure.transform), QORVIColor.WithAlpha(mine ? QORVIColor.mint_300 : QORVIColor.coral_pink_300, 0.22f), 10);
             ring.outlineColor = mine ? QORVIColor.mint_400 : QORVIColor.coral_pink_400;
             ring.outlineWidth = 4;
             ring.Rect().Stretch(-4, -4, -4, -4);
@@ -453,7 +453,7 @@ namespace Qorvi.PaintCourse
             root.AddComponent<Controller_ChapterMission>();
             root.AddComponent<ChapterMissionPopup>();
             PopupLook.DimLayer(root.transform);
-            var window = PopupLook.Window(root.transform, "Window", new Vector2(1000, 640), QORVIColor.coral_pink_300, 120);
+            var window = PopupLook.Window(root.transform, "Window", new Vector2(1000, 560), QORVIColor.coral_pink_300, 120);
             window.AddComponent<WidthLimit>();
             var title = PopupLook.Label(window.transform, "Text_Title", "", UIStyle.HeadingSize + 4, QORVIColor.white);
             title.Rect().TopStrip(120, 0, 110, 110);
@@ -466,7 +466,7 @@ namespace Qorvi.PaintCourse
             var star = UIStyle.Icon(window.transform, "Image_Star", Emoji.Star);
             star.Rect().TopLeft(64, 160, 100, 100);
             var missionText = PopupLook.Label(window.transform, "Text_Mission", "", UIStyle.BodySize, QORVIColor.dark_slate, TextAnchor.UpperLeft);
-            missionText.Rect().Stretch(64, 60, 64, 300);
+            missionText.Rect().Stretch(64, 48, 64, 290);
             missionText.lineSpacing = 1.2f;
             PopupLook.BestFit(missionText, 24);
             var close = PopupLook.CloseButton(window.transform, "Button_Close", 76);
@@ -532,9 +532,9 @@ namespace Qorvi.PaintCourse
             stop.Place(new Vector2(1, 0), new Vector2(-m, 36), new Vector2(284, 116));
             if (!tall)
             {
-                float missionWidth = Math.Min(520, size.x - 2 * m - 104 - 24 - 384 - 24 - 280 - 24);
+                float missionWidth = Math.Min(520, size.x - 2 * m - 104 - 24 - 384 - 24 - 340 - 24);
                 mission.TopLeft(m + 104 + 24, 28, missionWidth, 104);
-                unit.TopLeft(m + 104 + 24 + missionWidth + 24, 32, 280, 96);
+                unit.TopLeft(m + 104 + 24 + missionWidth + 24, 32, 340, 96);
                 float top = 160, bottom = 36 + 116 + 24;
                 float canvasScale = Math.Min(1f, (size.y - top - bottom - 20) / (2 * area.y));
                 float right = area.x * canvasScale;
@@ -542,7 +542,7 @@ namespace Qorvi.PaintCourse
                 Scale(myCanvas, canvasScale);
                 missionCanvas.Place(new Vector2(1, 1), new Vector2(-m, -top), area);
                 myCanvas.Place(new Vector2(1, 1), new Vector2(-m, -top - area.y * canvasScale - 20), area);
-                float paletteWidth = 440;
+                float paletteWidth = 470;
                 palette.TopLeft(m, top, paletteWidth, size.y - top - m);
                 float zoneWidth = size.x - 2 * m - paletteWidth - 24 - right - 24;
                 zone.TopLeft(m + paletteWidth + 24, top, Math.Max(420, zoneWidth), size.y - top - m);
@@ -559,7 +559,7 @@ namespace Qorvi.PaintCourse
             myCanvas.Place(new Vector2(1, 1), new Vector2(-m, -canvasTop), area);
             float partsTop = canvasTop + area.y * scale + 28;
             float partsHeight = size.y - partsTop - 36 - 116 - 28;
-            float half = (size.x - 2 * m - 24) * 0.42f;
+            float half = Math.Max(474f, (size.x - 2 * m - 24) * 0.44f);
             palette.TopLeft(m, partsTop, half, partsHeight);
             zone.TopLeft(m + half + 24, partsTop, size.x - 2 * m - half - 24, partsHeight);
         }
