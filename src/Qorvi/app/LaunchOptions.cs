@@ -50,7 +50,14 @@ public sealed class LaunchOptions
             switch (a)
             {
                 case "--scene": o.Scene = Value(); break;
-                case "--data-dir": o.DataDir = Value(); break;
+                case "--data-dir":
+                {
+                    // An empty folder name would quietly mean the user's own data folder.
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) throw new ArgumentException($"{a} needs a value");
+                    o.DataDir = v;
+                    break;
+                }
                 case "--lang": o.Language = Value(); break;
                 case "--size":
                 {
@@ -65,7 +72,7 @@ public sealed class LaunchOptions
                 case "--dpi":
                 {
                     var v = Value();
-                    if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) || d < 30 || d > 1000)
+                    if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) || !(d >= 30 && d <= 1000))
                         throw new ArgumentException($"--dpi takes a density between 30 and 1000 (got '{v}')");
                     o.Dpi = d;
                     break;

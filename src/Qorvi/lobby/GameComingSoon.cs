@@ -38,29 +38,29 @@ public static class GameComingSoon
     private static void Build(string scene, string picture, string nameKey, Color32 top, Color32 bottom)
     {
         var canvasObject = LobbyScene.CreateCanvas(CanvasName, 5);
-        var page = LobbyLook.Node("Page_GameComingSoon", canvasObject.transform);
-        LobbyLook.Stretch(page);
+        var page = UIStyle.Node("Page_GameComingSoon", canvasObject.transform);
+        page.Rect().Stretch();
         var t = page.transform;
-        LobbyLook.Gradient(t, "Image_Background", top, bottom);
-        LobbyLook.Cloud(t, "Cloud_A", LobbyLook.TopLeft, new Vector2(200, -80), 260, 0.9f).AddComponent<Drift>();
-        LobbyLook.Cloud(t, "Cloud_B", LobbyLook.TopRight, new Vector2(-260, -140), 220, 0.8f).AddComponent<Drift>().distance = -60;
+        LobbyScenery.Gradient(t, "Image_Background", top, bottom);
+        LobbyScenery.Cloud(t, "Cloud_A", UIStyle.TopLeft, new Vector2(200, -80), 260, 0.9f).AddComponent<Drift>();
+        LobbyScenery.Cloud(t, "Cloud_B", UIStyle.TopRight, new Vector2(-260, -140), 220, 0.8f).AddComponent<Drift>().distance = -60;
 
         // The picture bobs inside a holder that the layout places.
-        var holder = LobbyLook.Node("Picture", t);
-        var art = LobbyLook.Icon(holder.transform, "Image_Game", LobbyLook.Picture(picture), 420);
-        LobbyLook.Stretch(art.sceneObject);
+        var holder = UIStyle.Node("Picture", t);
+        var art = UIStyle.Icon(holder.transform, "Image_Game", LobbyScenery.Picture(picture), 420);
+        art.Rect().Stretch();
         art.sceneObject.AddComponent<Bob>().height = 12;
-        var sign = LobbyLook.Icon(t, "Image_Building", LobbyLook.Picture("construction"), 200);
+        var sign = UIStyle.Icon(t, "Image_Building", LobbyScenery.Picture("construction"), 200);
 
-        var name = LobbyLook.Label(t, "Text_GameName", nameKey, LobbyLook.HeadingSize, QORVIColor.coral_pink_400, TextAnchor.MiddleLeft, bold: true).Fit();
-        var title = LobbyLook.Label(t, "Text_Title", "text_game_coming_title", LobbyLook.TitleSize + 8, QORVIColor.dark_slate, TextAnchor.MiddleLeft, bold: true).Fit(40);
-        var body = LobbyLook.Label(t, "Text_Message", "text_game_coming_body", LobbyLook.BodySize + 4, QORVIColor.slate, TextAnchor.UpperLeft);
+        var name = UIStyle.Label(t, "Text_GameName", "", UIStyle.HeadingSize, QORVIColor.coral_pink_400, TextAnchor.MiddleLeft, bold: true, key: nameKey, fit: TextFit.OneLine);
+        var title = UIStyle.Label(t, "Text_Title", "", UIStyle.TitleSize + 8, QORVIColor.dark_slate, TextAnchor.MiddleLeft, bold: true, key: "text_game_coming_title", fit: TextFit.Plain).Fit(40);
+        var body = UIStyle.Label(t, "Text_Message", "", UIStyle.BodySize + 4, QORVIColor.slate, TextAnchor.UpperLeft, bold: false, key: "text_game_coming_body", fit: TextFit.Plain);
         body.resizeTextForBestFit = true;
         body.resizeTextMaxSize = body.fontSize;
-        body.resizeTextMinSize = LobbyLook.SmallSize;
+        body.resizeTextMinSize = UIStyle.SmallSize;
 
-        var back = LobbyLook.LabelButton(t, "Button_Back", "button_back_to_coding_world", QORVIColor.coral_pink_300, new Vector2(640, 130),
-            LobbyLook.Picture("back"), fontSize: LobbyLook.HeadingSize - 4, pill: true, iconSize: 84);
+        var back = UIStyle.LabelButton(t, "Button_Back", "button_back_to_coding_world", QORVIColor.coral_pink_300, new Vector2(640, 130),
+            LobbyScenery.Picture("back"), fontSize: UIStyle.HeadingSize - 4, pill: true, iconSize: 84);
         back.clickSoundType = SFXManager.UI_SFX_TYPE.BACK;
 
         var layout = page.AddComponent<ComingSoonLayout>();

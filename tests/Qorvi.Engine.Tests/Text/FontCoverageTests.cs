@@ -121,6 +121,16 @@ public class FontCoverageTests
             Assert.Equal("Nunito-Regular.ttf", first.faceNames[0]);
             Assert.Equal(8, first.faceNames.Count);
         }
+        // A folder without the fonts has its own (empty) family; coming back finds the first one again.
+        var empty = Directory.CreateTempSubdirectory("qorvi-nofonts-").FullName;
+        try
+        {
+            Resources.AssetRoot = empty;
+            Assert.NotSame(first, Font.Default);
+            Assert.Equal(0, Font.Default.faceCount);
+            using (TextTestSupport.Host()) Assert.Same(first, Font.Default);
+        }
+        finally { Directory.Delete(empty, true); }
     }
 
     [Fact]

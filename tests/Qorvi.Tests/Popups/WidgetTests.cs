@@ -1,4 +1,5 @@
 using Qorvi.Engine;
+using Qorvi.Look;
 using Qorvi.Tests.Support;
 using static Qorvi.Tests.Popups.PopupTestKit;
 
@@ -14,8 +15,7 @@ public class WidgetTests
         // Built inactive, as a template is, so the button wakes with its settings.
         var holder = SceneObject.CreateUI("Holder", Canvas);
         holder.SetActive(false);
-        var button = PopupLook.RaisedButton(holder.transform, "Button_Test", new Color32(255, 109, 111, 255), new Color32(200, 80, 80, 255),
-            new Color32(255, 255, 255, 255), new Vector2(300, 112), SFXManager.UI_SFX_TYPE.DEFAULT);
+        var button = UIStyle.FaceLabelButton(holder.transform, "Button_Test", new Color32(255, 109, 111, 255), new Color32(255, 255, 255, 255), new Vector2(300, 112), SFXManager.UI_SFX_TYPE.DEFAULT, lipColor: new Color32(200, 80, 80, 255));
         button.pressedColor = new Color32(10, 20, 30, 255);
         button.rectTransform!.anchoredPosition = position;
         holder.SetActive(true);

@@ -58,19 +58,19 @@ public sealed class Popup_Alert : PopupFrame
         frame.isAnimation = true;
         root.AddComponent<Controller_Alert>();
         root.AddComponent<AlertPopup>();
-        PopupLook.DimLayer(root.transform);
+        UIStyle.DimLayer(root.transform, "Dim");
 
-        var window = PopupLook.Window(root.transform, "Window", PopupTemplates.AlertWindowSize, QORVIColor.coral_pink_300, PopupTemplates.HeaderHeight);
+        var window = UIStyle.WindowFrame(root.transform, "Window", PopupTemplates.AlertWindowSize, QORVIColor.coral_pink_300, PopupTemplates.HeaderHeight, bubbles: true).frame.sceneObject;
 
-        var title = PopupLook.Label(window.transform, "Text_Title", "", PopupLook.HeadingSize + 4, QORVIColor.white);
+        var title = UIStyle.Label(window.transform, "Text_Title", "", UIStyle.HeadingSize + 4, QORVIColor.white, fit: TextFit.Clip);
         title.Rect().TopStrip(PopupTemplates.HeaderHeight, 0, 96, 96);
         title.fontStyle = FontStyle.Bold;
-        PopupLook.BestFit(title, 30);
+        title.BestFit(30);
 
-        var message = PopupLook.Label(window.transform, "Text_Message", "", PopupLook.BodySize + 2, QORVIColor.dark_slate);
+        var message = UIStyle.Label(window.transform, "Text_Message", "", UIStyle.BodySize + 2, QORVIColor.dark_slate, fit: TextFit.Clip);
         message.Rect().Stretch(64, 184, 64, PopupTemplates.HeaderHeight + 36);
         message.lineSpacing = 1.15f;
-        PopupLook.BestFit(message, PopupLook.SmallSize);
+        message.BestFit(UIStyle.SmallSize);
 
         var buttons = SceneObject.CreateUI("Buttons", window.transform);
         var brt = buttons.rectTransform!;
@@ -84,12 +84,10 @@ public sealed class Popup_Alert : PopupFrame
         row.childControlWidth = row.childControlHeight = false;
         row.childForceExpandWidth = row.childForceExpandHeight = false;
 
-        PopupLook.RaisedButton(buttons.transform, "Button_Cancel", QORVIColor.grey_300, QORVIColor.grey_400,
-            QORVIColor.dark_slate, PopupTemplates.AlertButtonSize, SFXManager.UI_SFX_TYPE.BACK);
-        PopupLook.RaisedButton(buttons.transform, "Button_OK", QORVIColor.coral_pink_300, QORVIColor.coral_pink_400,
-            QORVIColor.white, PopupTemplates.AlertButtonSize, SFXManager.UI_SFX_TYPE.DEFAULT);
+        UIStyle.FaceLabelButton(buttons.transform, "Button_Cancel", QORVIColor.grey_300, QORVIColor.dark_slate, PopupTemplates.AlertButtonSize, SFXManager.UI_SFX_TYPE.BACK, lipColor: QORVIColor.grey_400);
+        UIStyle.FaceLabelButton(buttons.transform, "Button_OK", QORVIColor.coral_pink_300, QORVIColor.white, PopupTemplates.AlertButtonSize, SFXManager.UI_SFX_TYPE.DEFAULT, lipColor: QORVIColor.coral_pink_400);
 
-        var close = PopupLook.CloseButton(window.transform, "Button_Close", 76);
+        var close = UIStyle.CloseButton(window.transform, "Button_Close", 76, SFXManager.UI_SFX_TYPE.BACK).sceneObject;
         close.rectTransform!.anchorMin = close.rectTransform.anchorMax = new Vector2(1, 1);
         close.rectTransform.anchoredPosition = new Vector2(-PopupTemplates.HeaderHeight / 2f, -PopupTemplates.HeaderHeight / 2f);
         close.SetActive(false);

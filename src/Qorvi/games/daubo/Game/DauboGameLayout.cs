@@ -1,4 +1,5 @@
 using Qorvi.Engine;
+using Qorvi.Look;
 using QORVI;
 
 namespace Qorvi.Daubo
@@ -32,22 +33,22 @@ namespace Qorvi.Daubo
             if (count == null || mission == null || mine == null || toolbox == null || palette == null || title == null) return;
             if (!tall)
             {
-                title.TopLeft(280, 26, 760, 92);
+                title.TopLeftAt(280, 26, 760, 92);
                 count.Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(-48, -28), new Vector2(600, 92));
-                mission.TopLeft(48, 140, 464, 410);
-                mine.TopLeft(536, 140, 464, 410);
-                toolbox.TopLeft(48, 574, 952, 458);
+                mission.TopLeftAt(48, 140, 464, 410);
+                mine.TopLeftAt(536, 140, 464, 410);
+                toolbox.TopLeftAt(48, 574, 952, 458);
                 palette.Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(-48, -140), new Vector2(824, 748));
                 return;
             }
             float width = size.x - 96;
-            title.TopLeft(280, 26, size.x - 328, 92);
+            title.TopLeftAt(280, 26, size.x - 328, 92);
             count.Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(-48, -132), new Vector2(600, 92));
-            mission.TopLeft(48, 244, 464, 410);
+            mission.TopLeftAt(48, 244, 464, 410);
             mine.Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(-48, -244), new Vector2(464, 410));
-            toolbox.TopLeft(48, 676, width, 458);
+            toolbox.TopLeftAt(48, 676, width, 458);
             float paletteTop = 1156, paletteHeight = Math.Max(400, size.y - paletteTop - 196);
-            palette.TopLeft(48, paletteTop, width, paletteHeight);
+            palette.TopLeftAt(48, paletteTop, width, paletteHeight);
         }
     }
 }
