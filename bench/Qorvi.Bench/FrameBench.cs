@@ -37,6 +37,8 @@ internal static class FrameBench
             Report("one text changes (the whole list lays out again)", Measure(host, ChangeOneText(canvas)));
             Report("full rebuild: ForceRebuildLayoutImmediate(list), call alone", MeasureRebuild(host, canvas.List));
         }
+
+        ShopBench.Run(drawList);
         return 0;
     }
 

@@ -32,6 +32,10 @@ internal static class WindowBench
                 ["--scene", "Gallery", "--script", WaitScript(children)]);
         else
             Console.WriteLine($"  the game's Gallery scene has {galleryObjects} object(s), an empty canvas: measuring the bench canvas alone");
+        var shopScript = Path.Combine(children.DataDir, "shop.txt");
+        File.WriteAllText(shopScript, ShopBench.WindowScript(Seconds));
+        ok &= Measure(children, "game, the burger shop's game page with its block editor and a program on it", game,
+            ["--scene", "CodingGame_Hamburger", "--data-dir", Path.Combine(children.DataDir, "shop-data"), "--script", shopScript]);
         ok &= Measure(children, "bench canvas (2,000 cells, 500 texts, pointer moving) in a DesktopHost window", Children.BenchDll,
             ["window-scene", Seconds.ToString(CultureInfo.InvariantCulture)]);
         return ok ? 0 : 1;

@@ -14,9 +14,10 @@ public sealed class ShopKit : IDisposable
     public const string EditorRoot = "WebView/WebViewCanvas/Page/BlockEditor";
 
     /// <param name="scriptedPage">a stand-in page answers uploads with <see cref="Answer"/>'s program instead of the real editor</param>
-    public ShopKit(int width = 1280, int height = 720, int seed = 20, bool tutorialSeen = true, bool scriptedPage = true)
+    public ShopKit(int width = 1280, int height = 720, int seed = 20, bool tutorialSeen = true, bool scriptedPage = true, Action? beforeScene = null)
     {
         Game = new GameHost(width, height, loadLobby: false);
+        beforeScene?.Invoke();
         if (scriptedPage) WebPages.Register(HamburgerGameController.EDITOR_PAGE_PATH, root => root.AddComponent<ScriptedPage>());
         if (tutorialSeen) Preferences.SetString(HamburgerGameController.TUTORIAL_KEY, "TRUE");
         Engine.Random.InitState(seed);
