@@ -13,6 +13,7 @@ public sealed class Registrations
     private readonly Dictionary<string, Action> _scenes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Func<SceneObject>> _templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Func<EngineObject>> _generated = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Func<SceneObject, Web.WebPage>> _pages = new(StringComparer.Ordinal);
 
     private static Registrations _current = new();
 
@@ -59,6 +60,7 @@ public sealed class Registrations
         foreach (var (k, v) in _scenes) copy._scenes[k] = v;
         foreach (var (k, v) in _templates) copy._templates[k] = v;
         foreach (var (k, v) in _generated) copy._generated[k] = v;
+        foreach (var (k, v) in _pages) copy._pages[k] = v;
         return copy;
     }
 
@@ -113,4 +115,17 @@ public sealed class Registrations
     internal bool TryGetTemplate(string normalizedPath, out Func<SceneObject> build) => _templates.TryGetValue(normalizedPath, out build!);
     internal bool HasTemplate(string normalizedPath) => _templates.ContainsKey(normalizedPath);
     internal bool TryGetGenerated(string normalizedPath, out Func<EngineObject> make) => _generated.TryGetValue(normalizedPath, out make!);
+
+    // ---------------------------------------------------------------- in-window pages
+
+    /// <summary>Registers (or replaces) the builder of the in-window page at the asset path <paramref name="path"/> (see <see cref="Web.WebPages"/>).</summary>
+    public Registrations Page(string path, Func<SceneObject, Web.WebPage> build)
+    {
+        ArgumentNullException.ThrowIfNull(build);
+        _pages[path.TrimStart('/')] = build;
+        return this;
+    }
+
+    public bool HasPage(string path) => _pages.ContainsKey(path.TrimStart('/'));
+    internal bool TryGetPage(string path, out Func<SceneObject, Web.WebPage> build) => _pages.TryGetValue(path.TrimStart('/'), out build!);
 }

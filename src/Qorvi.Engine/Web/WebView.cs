@@ -316,18 +316,16 @@ public abstract class WebPage : Behaviour
     protected void RequestClose() => View?.RequestClose();
 }
 
-/// <summary>The pages the web view can load, by asset path.</summary>
+/// <summary>The pages the web view can load, by asset path (kept in the current <see cref="Registrations"/>, so a stand-in page stays in its copy).</summary>
 public static class WebPages
 {
-    private static readonly Dictionary<string, Func<SceneObject, WebPage>> _pages = new(StringComparer.Ordinal);
+    /// <summary>Registers the builder of the page at <paramref name="assetPath"/> in the current registrations (it adds the page component to the root it is given).</summary>
+    public static void Register(string assetPath, Func<SceneObject, WebPage> build) => Registrations.Current.Page(assetPath, build);
 
-    /// <summary>Registers the builder of the page at <paramref name="assetPath"/> (it adds the page component to the root it is given).</summary>
-    public static void Register(string assetPath, Func<SceneObject, WebPage> build) => _pages[assetPath.TrimStart('/')] = build;
-
-    public static bool IsRegistered(string assetPath) => _pages.ContainsKey(assetPath.TrimStart('/'));
+    public static bool IsRegistered(string assetPath) => Registrations.Current.HasPage(assetPath);
 
     internal static WebPage? Build(string assetPath, SceneObject root) =>
-        _pages.TryGetValue(assetPath, out var build) ? build(root) : null;
+        Registrations.Current.TryGetPage(assetPath, out var build) ? build(root) : null;
 
     /// <summary>Splits "a=1&amp;b=two" into its arguments (percent-decoded; a repeated key keeps the first).</summary>
     public static IReadOnlyDictionary<string, string> ParseQuery(string query)
