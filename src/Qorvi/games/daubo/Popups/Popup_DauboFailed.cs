@@ -8,14 +8,14 @@ namespace Qorvi.Daubo
     public sealed class Popup_DauboFailed : Frame
     {
         public Action? OnClickReplay;
-        private Button? button_Replay;
+        private SimpleButton? button_Replay;
         private Text? text_Message;
 
         public override void Initialize()
         {
             transform.LinkComponent("Window/Button_Replay", ref button_Replay);
             transform.LinkComponent("Window/Text_Message", ref text_Message);
-            button_Replay?.onClick.AddListener(() => OnClickReplay?.Invoke());
+            button_Replay?.onClicked.AddListener(() => OnClickReplay?.Invoke());
         }
 
         public override Sequence? PlayOpenAnimation() => DauboMotion.PopupOpen(transform.Find("Window"), GetComponent<CanvasGroup>());
@@ -35,7 +35,7 @@ namespace Qorvi.Daubo
             frog.Rect().TopLeftAt(60, 150, 170, 170);
             var message = UIStyle.Label(w, "Text_Message", "", UIStyle.BodySize, DauboColors.Slate, TextAnchor.MiddleLeft, bold: true, fit: TextFit.Shrink);
             message.Rect().TopLeftAt(260, 130, 660, 240);
-            var replay = UIStyle.TextButton(w, "Button_Replay", "button_replay", "Play again", DauboColors.Coral, UIStyle.BodySize);
+            var replay = UIStyle.TapTextButton(w, "Button_Replay", "button_replay", "Play again", DauboColors.Coral, UIStyle.BodySize);
             replay.Rect().Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 44), new Vector2(360, 112));
             return root;
         }
