@@ -97,6 +97,7 @@ public static class QORVIColor
         (error_pink, error_pink_400), (white, grey_300), (grey_100, grey_300), (coral_pink_100, coral_pink_300),
         (sky_blue_100, sky_blue_300), (mint_100, mint_300), (warm_yellow_100, warm_yellow_300),
         (lavender_100, lavender_300), (pale_cream_100, pale_cream_300), (sand_100, sand_300),
+        (brown_300, brown_400),
     };
 
     /// <summary>The lip colour for a face: its 400 partner in the palette, or the face a little darker.</summary>
