@@ -129,6 +129,9 @@ namespace Qorvi.Daubo
                     Ignore(pill);
                     var label = UIStyle.Label(pill.transform, "Text_OddOrEven", "odd", UIStyle.SmallSize + 4, DauboColors.Slate, TextAnchor.MiddleCenter, bold: true, key: "text_odd", fit: TextFit.Shrink);
                     label.Rect().Stretch(6, 0, 6, 0);
+                    // A long choice ("きすうの ぎょうなら") takes two smaller lines rather than being cut.
+                    label.resizeTextMinSize = 20;
+                    label.lineSpacing = 0.85f;
                     break;
                 }
                 default:

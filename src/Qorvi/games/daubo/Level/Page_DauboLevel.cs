@@ -119,6 +119,8 @@ namespace Qorvi.Daubo
             g.cellSize = new Vector2(232, 304);
             g.spacing = new Vector2(22, 22);
             g.padding = new RectOffset(8, 8, 6, 18);
+            // The cards stand in the middle of the page, however many columns fit (a tall window fits three).
+            g.childAlignment = TextAnchor.UpperCenter;
             return root;
         }
     }

@@ -40,6 +40,12 @@ namespace Qorvi.Daubo
             {
                 label.sceneObject.AddComponent<LocalizedText>().key = "button_skip";
                 if (LocalizationManager.HasInstance) label.text = LocalizationManager.Instance.GetLocalizedValue("button_skip");
+                // "Пропустить" needs a wider pill than "Skip": the pill grows, the word stays whole.
+                var grow = skip.sceneObject.AddComponent<GrowToLabel>();
+                grow.label = label;
+                grow.minWidth = 240;
+                grow.maxWidth = 520;
+                grow.padding = 88 * 0.8f + 16;
             }
             skip.Rect().anchorMin = skip.Rect().anchorMax = new Vector2(1, 1);
             skip.Rect().pivot = new Vector2(1, 1);
@@ -59,25 +65,28 @@ namespace Qorvi.Daubo
             dim.Rect().Stretch(-2000, -2000, -2000, -2000);
             dim.AddComponent<Image>().color = QORVIColor.dim_layer;
 
-            // Toolbox and the blocks in it (the toolbox sits at 48, 574 from the page's top-left).
-            Highlight(t, "Toolbox").Rect().TopLeftAt(48, 574, 952, 458);
-            var color = ColorBlockOnToolbox(t);
+            // Each highlight follows the page part it covers, wherever the page has put it.
+            Follow(Highlight(t, "Toolbox"), "Area_Toolbox");
             float colorHeight = DauboBlockTemplates.HeightOf(DAUBO_BLOCK_BOX_TYPE.COLOR);
-            color.Rect().TopLeftAt(48 + 44, 574 + 96, DauboBlockTemplates.WidthOf(DAUBO_BLOCK_BOX_TYPE.COLOR), colorHeight);
-            Highlight(t, "LoopBlockOnToolbox").Rect().TopLeftAt(48 + 44, 574 + 250, DauboBlockTemplates.WidthOf(DAUBO_BLOCK_BOX_TYPE.LOOP), DauboBlockTemplates.HeightOf(DAUBO_BLOCK_BOX_TYPE.LOOP));
-            Highlight(t, "ConditionBlockOnToolbox", buttonSuffix: "ConditionBlockOnToolbox").Rect().TopLeftAt(48 + 470, 574 + 250, DauboBlockTemplates.WidthOf(DAUBO_BLOCK_BOX_TYPE.CONDITION), DauboBlockTemplates.HeightOf(DAUBO_BLOCK_BOX_TYPE.CONDITION));
+            float colorWidth = DauboBlockTemplates.WidthOf(DAUBO_BLOCK_BOX_TYPE.COLOR);
+            var color = ColorBlockOnToolbox(t);
+            color.Rect().sizeDelta = new Vector2(colorWidth, colorHeight);
+            Follow(color, "Area_Toolbox/ColorBlockBox");
+            Follow(Highlight(t, "LoopBlockOnToolbox"), "Area_Toolbox/LoopBlockBox");
+            Follow(Highlight(t, "ConditionBlockOnToolbox", buttonSuffix: "ConditionBlockOnToolbox"), "Area_Toolbox/ConditionBlockBox");
 
-            Highlight(t, "MyCanvas").Rect().TopLeftAt(536, 140, 464, 410);
-            Highlight(t, "ResetButton").Rect().Place(new Vector2(1, 0), new Vector2(1, 0), new Vector2(-560, 40), new Vector2(176, 116));
-            Highlight(t, "SpeedButton").Rect().Place(new Vector2(1, 0), new Vector2(1, 0), new Vector2(-356, 40), new Vector2(180, 116));
-            Highlight(t, "PlayButton").Rect().Place(new Vector2(1, 0), new Vector2(1, 0), new Vector2(-48, 40), new Vector2(284, 116));
+            Follow(Highlight(t, "MyCanvas"), "Area_MyCanvas");
+            Follow(Highlight(t, "ResetButton"), "Button_Reset");
+            Follow(Highlight(t, "SpeedButton"), "Button_Speed");
+            Follow(Highlight(t, "PlayButton"), "Button_Play");
 
             var pallete = Pallete(t);
-            pallete.Rect().Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(-48, -140), new Vector2(824, 748));
-            // The first block of the practice palette (below its start piece).
+            pallete.Rect().sizeDelta = new Vector2(824, 748);
+            Follow(pallete, "Area_BlockPalette");
+            // The first block of the practice palette: just below its start piece.
             var onPallete = Highlight(t, "ColorBlockOnPallete");
-            onPallete.Rect().Place(new Vector2(1, 1), new Vector2(0, 1), new Vector2(-48 - 824 + 16 + 28, -140 - 78 - 22 - 74 + DauboSprites.TabHeight),
-                new Vector2(DauboBlockTemplates.WidthOf(DAUBO_BLOCK_BOX_TYPE.COLOR), colorHeight));
+            Follow(onPallete, "Area_Tutorial/InGameTutorial/Highlight_Pallete/Button_Pallete/BlockContainer/Content/Image_Start",
+                new Vector2(-110 + colorWidth / 2, -37 + DauboSprites.TabHeight - colorHeight / 2), new Vector2(colorWidth, colorHeight));
 
             var dauboIn = Character(t, "Image_DauboIn", Emoji.Penguin, 220, withPalette: true);
             var bubbleIn = Bubble(t, "Image_DauboSpeechBubbleIn", "Text_DauboSpeechBubbleIn", QORVIColor.coral_pink_300, "text_name_daubo", "Daubo", tailLeft: true);
@@ -89,6 +98,14 @@ namespace Qorvi.Daubo
             var sparkle = UIStyle.Icon(cover.transform, "Image_Sparkles", Emoji.Load(Emoji.Sparkles));
             sparkle.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(180, 180));
             sparkle.sceneObject.AddComponent<DauboPulse>();
+        }
+
+        private static void Follow(SceneObject highlight, string targetPath, Vector2 offset = default, Vector2 size = default)
+        {
+            var follow = highlight.AddComponent<DauboTutorialFollow>();
+            follow.targetPath = targetPath;
+            follow.offset = offset;
+            follow.size = size;
         }
 
         /// <summary>A highlight over one page part: a pulsing glow frame and a see-through button that goes on.</summary>
@@ -248,6 +265,10 @@ namespace Qorvi.Daubo
             wibbit.Rect().Place(new Vector2(1, 0), new Vector2(1, 0), new Vector2(-120, 40), new Vector2(380, 380));
             var wBubble = Bubble(t, "Image_WibbitSpeechBubbleOut", "Text_WibbitSpeechBubbleOut", QORVIColor.success_green, "text_name_wibbit", "Wibbit", tailLeft: false);
             wBubble.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(60, 170), new Vector2(1000, 380));
+
+            var talk = layer.AddComponent<DauboTalkLayout>();
+            talk.dauboBubble = dBubble.Rect();
+            talk.wibbitBubble = wBubble.Rect();
 
             var hintPill = UIStyle.ShapeOn(UIStyle.Node("Image_TapToContinue", t), QORVIColor.WithAlpha(QORVIColor.dark_slate, 0.8f), 0);
             hintPill.kind = ShapeKind.Pill;
