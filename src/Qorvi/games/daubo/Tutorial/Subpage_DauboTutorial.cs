@@ -147,24 +147,8 @@ namespace Qorvi.Daubo
             _ => null,
         };
 
-        /// <summary>The skip button asks first; only "yes" ends the tutorial.</summary>
-        private void AskSkip()
-        {
-            var l = LocalizationManager.Instance;
-            UIManager.Instance.OpenPopup(FRAME_UI.POPUP_ALERT, new object[]
-            {
-                l.GetLocalizedValue("title_popup_tutorial_skip"),
-                l.GetLocalizedValue("message_popup_tutorial_skip"),
-                (Action)(() =>
-                {
-                    UIManager.Instance.CloseFrame(false);
-                    OnClickSkip?.Invoke();
-                }),
-                (Action)(() => UIManager.Instance.CloseFrame(false)),
-                l.GetLocalizedValue("button_yes"),
-                l.GetLocalizedValue("button_no"),
-            });
-        }
+        /// <summary>The skip button ends the tutorial at once (a child who taps it wants to play).</summary>
+        private void AskSkip() => OnClickSkip?.Invoke();
 
         public SceneObject? GetHighlight(string name) => PartNamed(name) is { } part ? GetHighlight(part) : null;
         public SceneObject? GetHighlight(TutorialPart part) => highlights.GetValueOrDefault(part);
