@@ -42,6 +42,9 @@ namespace Qorvi.Interpreter
 
         protected override void Awake()
         {
+            jumperWires.Clear();
+            jumperWireColor.Clear();
+            pinInfoObjects.Clear();
             var imageObject = transform.Find("ModuleImage")?.sceneObject;
             var optionTransform = transform.Find("Option");
             if (imageObject == null) Debug.LogError($"Not Found Child: {sceneObject.name}/ModuleImage");
