@@ -45,7 +45,7 @@ public sealed class Page_LabLesson : Behaviour
         // Circuit area, shelf, sensors.
         var circuitView = UIStyle.Panel(page.transform, "CircuitView", new Color32(255, 255, 255, 150), UIStyle.WindowRadius, shadow: false, raycast: false);
         var mask = UIStyle.Node("MainViewMask", circuitView.transform);
-        mask.Rect().Stretch(24, 200, 24, 24);
+        mask.Rect().Stretch(24, 244, 24, 24);
         var board = UIStyle.Panel(mask.transform, "BoardPicture", LabParts.Board, 28, shadow: true, raycast: false);
         board.Rect().Stretch();
         var boardLabel = UIStyle.Label(board.transform, "Name", "QORVI UNO", UIStyle.SmallSize, new Color32(200, 240, 236, 255), TextAnchor.UpperRight, bold: true, fit: TextFit.OneLine);
@@ -62,7 +62,7 @@ public sealed class Page_LabLesson : Behaviour
         shelf.root.Rect().Stretch();
         shelf.content.sceneObject.name = "KitContent";
         var hint = UIStyle.Label(circuitView.transform, "Hint", "", UIStyle.SmallSize, QORVIColor.slate, key: "lab_hint_drag", fit: TextFit.Shrink);
-        hint.Rect().Place(UIStyle.BottomCenter, new Vector2(0, 60), new Vector2(900, 80));
+        hint.Rect().Place(UIStyle.BottomCenter, new Vector2(0, 190), new Vector2(900, 50));
         lesson._hint = hint;
         var sensors = UIStyle.Node("SensorValueView", page.transform);
         var tab = UIStyle.Node("SideTab", sensors.transform);
