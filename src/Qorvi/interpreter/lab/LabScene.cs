@@ -58,6 +58,8 @@ public sealed class LabSceneInitializer : Behaviour
     protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
+        // The main canvas outlives the scene: the lab's pages leave with it.
+        if (_current != null) DestroyImmediate(_current);
     }
 
     protected override void Start()

@@ -14,7 +14,7 @@ public sealed class Page_LabLesson : Behaviour
 {
     public const string PathCircuitArea = "CircuitView/MainViewMask/MainView", PathShelf = "CircuitView/PartView/PartCreatorScroll/Viewport/KitContent",
         PathBlockShelf = "BlockCodingView/BlockPaletteContainer/BlockCreatorView/ScrollRect_BlockCreator/Viewport/Content", PathSensors = "SensorValueView/SideTab/OptionalController",
-        PathButtons = "Buttons", PathPlay = "Buttons/Button_Play", PathGoal = "BlockCodingView/Goal", PathChange = "Area_Header/Change circuit button",
+        PathButtons = "BlockCodingView/Buttons", PathPlay = "BlockCodingView/Buttons/Button_Play", PathGoal = "BlockCodingView/Goal", PathChange = "Area_Header/Change circuit button",
         PathBack = "Area_Header/Button_Back", PathHint = "CircuitView/Hint";
 
     public LabChapter? chapter;
