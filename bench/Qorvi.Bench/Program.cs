@@ -11,6 +11,8 @@ public static class Program
           memory       peak resident memory over the walk through every screen (bench/walk.txt), beside the bare window, with a breakdown
           soak [MIN]   the walk over and over for MIN minutes (default 10) in the window: resident memory at start, peak and end
           all          every figure above, with the ratios to their targets, in one run
+          monkey [MINUTES] [SEED]  the game headless under random taps, drags and back keys (default 15 min):
+                       exceptions, memory start/peak/end, live objects
         """;
 
     public static int Main(string[] args)
@@ -26,6 +28,7 @@ public static class Program
             case "memory": return MemoryBench.Run(rest);
             case "soak": return SoakBench.Run(rest);
             case "all": return AllBench.Run(rest);
+            case "monkey": return MonkeyBench.Run(rest);
             case "--help" or "-h" or "help": Console.WriteLine(Usage); return 0;
             default: Console.Error.WriteLine($"qorvi-bench: unknown command '{args[0]}'"); Console.Error.WriteLine(Usage); return 2;
         }

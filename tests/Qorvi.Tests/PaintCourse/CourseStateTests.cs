@@ -88,6 +88,22 @@ public class CourseStateTests
     }
 
     [Theory]
+    [InlineData("coral_pink_50", 255, 235, 235)]
+    [InlineData("coral_pink_900", 141, 21, 21)]
+    [InlineData("brown_500", 174, 147, 108)]
+    [InlineData("grey_50", 248, 249, 250)]
+    [InlineData("grey_900", 35, 37, 39)]
+    [InlineData("error", 255, 70, 125)]
+    [InlineData("success", 16, 197, 138)]
+    [InlineData("information", 53, 132, 223)]
+    public void The_named_palette_holds_the_systems_colours(string name, int r, int g, int b)
+    {
+        var field = typeof(Qorvi.Look.QORVIColor).GetField(name);
+        Assert.NotNull(field);
+        Assert.Equal(new Color32((byte)r, (byte)g, (byte)b, 255), (Color32)field!.GetValue(null)!);
+    }
+
+    [Theory]
     [InlineData(0f, "00:00:00")]
     [InlineData(312.7f, "00:05:12")]
     [InlineData(3725f, "01:02:05")]
@@ -146,5 +162,34 @@ public class CourseStateTests
         kit.Tap(frame.transform.Find("Window/Button_Close")!);
         kit.Host.AdvanceSeconds(0.3f);
         Assert.Empty(UIManager.Instance.PopupStack);
+    }
+}
+
+public class CourseBackKeyTests
+{
+    [Fact]
+    public void Escape_closes_the_level_window_stops_a_run_and_otherwise_asks_to_leave()
+    {
+        using var kit = new CourseKit(interval: 0.5f);
+        kit.Tap(kit.View.button_SelectLevel!);
+        kit.Host.AdvanceSeconds(0.3f);
+        kit.Host.PressKey(KeyCode.Escape);
+        kit.Host.AdvanceSeconds(0.3f);
+        Assert.False(kit.View.levelContainer!.IsOpen);
+        Assert.Null(kit.Alert);
+
+        kit.Build(CourseKit.Loop("5", CourseKit.R));
+        kit.Tap(kit.View.button_Play!);
+        kit.Host.PressKey(KeyCode.Escape);
+        Assert.Equal(CourseState.ExecutionStatus.Stop, kit.State.CurrentExecutionStatus);
+        Assert.Null(kit.Alert);
+
+        kit.Host.PressKey(KeyCode.Escape);
+        kit.Host.AdvanceFrames(2);
+        Assert.Equal("Do you want to stop and go back to the start screen?", kit.Alert!.MessageText!.text);
+        kit.Host.PressKey(KeyCode.Escape); // the question waits for an answer
+        kit.Host.AdvanceFrames(2);
+        Assert.Single(UIManager.Instance.PopupCanvasTransform!.GetComponentsInChildren<AlertPopup>());
+        Assert.Equal(PaintCourseScene.SceneName, ResourceManager.Instance.CurrentSceneName);
     }
 }
