@@ -270,11 +270,12 @@ namespace Qorvi.Daubo
             talk.dauboBubble = dBubble.Rect();
             talk.wibbitBubble = wBubble.Rect();
 
-            var hintPill = UIStyle.ShapeOn(UIStyle.Node("Image_TapToContinue", t), QORVIColor.WithAlpha(QORVIColor.dark_slate, 0.8f), 0);
+            // An opaque pill that beats gently in size: its white words stay readable at every point of the beat.
+            var hintPill = UIStyle.ShapeOn(UIStyle.Node("Image_TapToContinue", t), QORVIColor.dark_slate, 0);
             hintPill.kind = ShapeKind.Pill;
             hintPill.Rect().Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 48), new Vector2(520, 76));
             hintPill.sceneObject.AddComponent<CanvasGroup>();
-            hintPill.sceneObject.AddComponent<DauboTutorialGlow>();
+            hintPill.sceneObject.AddComponent<DauboPulse>().scale = 1.06f;
             var hint = UIStyle.Label(hintPill.transform, "Text_TapToContinue", "", UIStyle.SmallSize + 4, QORVIColor.white, TextAnchor.MiddleCenter, bold: true, key: "text_tap_to_continue", fit: TextFit.Shrink);
             hint.Rect().Stretch(24, 0, 24, 0);
         }
