@@ -8,12 +8,15 @@ namespace Qorvi.Daubo
     public sealed class DauboLevelCard : Behaviour
     {
         public static readonly Color DARK_COLOR = new(0.2f, 0.2f, 0.2f, 1f);
+        /// <summary>What a locked card shows instead of the dark tint: a pale grey ground and its picture faint on it.</summary>
+        public static readonly Color LOCKED_BACK_COLOR = new(0.925f, 0.937f, 0.953f, 1f);
+        public static readonly Color LOCKED_PICTURE_COLOR = new(0.82f, 0.84f, 0.87f, 0.45f);
 
         public Sprite? activeStarSprite;
         public Sprite? inactiveStarSprite;
         public Action? OnClickCard;
 
-        private Button? button_Card;
+        private SimpleButton? button_Card;
         private Image? image_Egloo;
         private Text? text_Level;
         private Image? icon_Lock;
@@ -33,10 +36,10 @@ namespace Qorvi.Daubo
             transform.LinkComponent("StarContainer/Star2", ref stars[1]);
             transform.LinkComponent("StarContainer/Star3", ref stars[2]);
             transform.LinkComponent("Button_Card/Image_Egloo/Icon_Lock", ref icon_Lock);
-            button_Card?.onClick.AddListener(() => OnClickCard?.Invoke());
+            button_Card?.onClicked.AddListener(() => OnClickCard?.Invoke());
         }
 
-        public Button? Button => button_Card;
+        public SimpleButton? Button => button_Card;
         public Image? Picture => image_Egloo;
         public Text? LevelText => text_Level;
         public Image? LockIcon => icon_Lock;
@@ -59,8 +62,9 @@ namespace Qorvi.Daubo
         {
             Link();
             if (button_Card != null) button_Card.interactable = isActive;
-            if (image_Egloo != null) image_Egloo.color = isActive ? Color.white : DARK_COLOR;
-            if (image_Egloo?.transform.Find("Image_Mission")?.sceneObject.GetComponent<Image>() is { } mission) mission.color = isActive ? Color.white : DARK_COLOR;
+            // A locked card is light and washed out under its padlock, not dark: the picture shows faintly what is to come.
+            if (image_Egloo != null) image_Egloo.color = isActive ? Color.white : LOCKED_BACK_COLOR;
+            if (image_Egloo?.transform.Find("Image_Mission")?.sceneObject.GetComponent<Image>() is { } mission) mission.color = isActive ? Color.white : LOCKED_PICTURE_COLOR;
             icon_Lock?.sceneObject.SetActive(!isActive);
             text_Level?.sceneObject.SetActive(isActive);
             image_Egloo?.transform.Find("Badge")?.sceneObject.SetActive(isActive);
@@ -82,7 +86,7 @@ namespace Qorvi.Daubo
             card.activeStarSprite = DauboSprites.Emoji("star");
             card.inactiveStarSprite = DauboSprites.StarOff();
 
-            var (button, face) = UIStyle.FaceButton(root.transform, "Button_Card", DauboColors.White, ShapeKind.RoundedRect, 18);
+            var (button, face) = UIStyle.TapFaceButton(root.transform, "Button_Card", DauboColors.White, ShapeKind.RoundedRect, 18);
             button.Rect().TopLeftAt(0, 0, 232, 236);
             face.outlineColor = DauboColors.Lighten(DauboColors.Mint, 0.35f);
             face.outlineWidth = 4;
@@ -92,14 +96,15 @@ namespace Qorvi.Daubo
             pictureImage.cornerRadius = 12;
             pictureImage.raycastTarget = false;
             var mission = UIStyle.Icon(picture.transform, "Image_Mission", (Sprite?)null);
-            mission.Rect().Stretch(10, 10, 10, 40);
+            mission.Rect().Stretch(10, 10, 10, 10);
             var badge = UIStyle.ShapeOn(UIStyle.Node("Badge", picture.transform), DauboColors.Coral, 0);
             badge.kind = ShapeKind.Circle;
             badge.outlineColor = DauboColors.White;
             badge.outlineWidth = 4;
-            badge.Rect().Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, -6), new Vector2(64, 64));
+            // The number sits on the card's top-left corner, clear of the picture.
+            badge.Rect().Place(new Vector2(0, 1), new Vector2(0.5f, 0.5f), new Vector2(-4, 4), new Vector2(64, 64));
             var number = UIStyle.Label(picture.transform, "Text_Level", "1", UIStyle.BodySize, DauboColors.White, TextAnchor.MiddleCenter, bold: true, fit: TextFit.Shrink);
-            number.Rect().Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, -4), new Vector2(64, 60));
+            number.Rect().Place(new Vector2(0, 1), new Vector2(0.5f, 0.5f), new Vector2(-4, 6), new Vector2(64, 60));
             var lockIcon = UIStyle.Icon(picture.transform, "Icon_Lock", DauboSprites.Emoji("lock"));
             lockIcon.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 6), new Vector2(104, 104));
 
