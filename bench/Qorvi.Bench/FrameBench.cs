@@ -38,7 +38,10 @@ internal static class FrameBench
             Report("full rebuild: ForceRebuildLayoutImmediate(list), call alone", MeasureRebuild(host, canvas.List));
         }
 
-        ShopBench.Run(drawList);
+        Console.WriteLine();
+        Console.WriteLine($"the game's screens ({BenchScreen.Folder}), each in its heaviest state, headless 1280x720:");
+        using var children = new Children();
+        ScreenFrameBench.Print(ScreenFrameBench.Run(children.RepoRoot, Console.Out), Console.Out);
         return 0;
     }
 

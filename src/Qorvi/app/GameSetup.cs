@@ -56,6 +56,7 @@ public static class GameSetup
         LobbyTemplates.Register();
         Hamburger.HamburgerSetup.Register();
         PaintCourse.PaintCourseScene.Register();
+        Interpreter.LabScene.Register();
         // The painting game registers last, so its scene replaces any stand-in registered before it.
         Daubo.DauboSetup.Register();
     }

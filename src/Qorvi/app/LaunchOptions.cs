@@ -19,6 +19,8 @@ public sealed class LaunchOptions
     public string? RunProgram { get; private set; }
     /// <summary>A shop program to flatten and print as JSON instead of playing (--flatten).</summary>
     public string? FlattenFile { get; private set; }
+    /// <summary>The gadget lab lesson to open (--chapter, with --scene ModuleScene).</summary>
+    public string? Chapter { get; private set; }
     /// <summary>Game seconds a --run-program run may take at most.</summary>
     public float RunSeconds { get; private set; } = 10f;
 
@@ -35,6 +37,7 @@ public sealed class LaunchOptions
           --run-program FILE  run a block program headless and print its result as JSON
           --flatten FILE    print a burger shop program's flattened and converted lists as JSON
           --seconds S       with --run-program: stop after S game seconds (default 10)
+          --chapter NAME    with --scene ModuleScene: open that gadget lab lesson (Blink, TrafficLight, Piano, Barrier, NightLight, Playground)
           --help            show this text
         """;
 
@@ -91,6 +94,7 @@ public sealed class LaunchOptions
                 case "--script": o.ScriptFile = Value(); break;
                 case "--run-program": o.RunProgram = Value(); break;
                 case "--flatten": o.FlattenFile = Value(); break;
+                case "--chapter": o.Chapter = Value(); break;
                 case "--seconds":
                 {
                     var v = Value();
