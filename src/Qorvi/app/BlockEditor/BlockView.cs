@@ -57,10 +57,11 @@ namespace Qorvi.BlockEditor
 
             float h = spec.BlockHeight;
             var icon = UIStyle.Icon(face.transform, "Image_Icon", def.Icon);
-            icon.Rect().Place(new Vector2(0, 0.5f), new Vector2(12, 2), new Vector2(h * 0.76f, h * 0.76f));
+            icon.Rect().Place(new Vector2(0, 0.5f), new Vector2(10, 2), new Vector2(h * 0.62f, h * 0.62f));
             var label = UIStyle.Label(face.transform, "Text_Label", "", UIStyle.BodySize, QORVIColor.TextOn(def.Color), TextAnchor.MiddleLeft);
             label.fontStyle = FontStyle.Bold;
-            label.horizontalOverflow = HorizontalWrapMode.Overflow;
+            label.horizontalOverflow = HorizontalWrapMode.Wrap;
+            label.lineSpacing = 0.95f;
             label.resizeTextForBestFit = true;
             label.resizeTextMinSize = 24;
             label.resizeTextMaxSize = UIStyle.BodySize;
@@ -71,16 +72,16 @@ namespace Qorvi.BlockEditor
             {
                 var bubble = UIStyle.Panel(face.transform, "Button_Number", QORVIColor.white, 0, shadow: false);
                 bubble.kind = ShapeKind.Ellipse;
-                bubble.Rect().Place(new Vector2(1, 0.5f), new Vector2(-12, 2), new Vector2(h * 0.7f, h * 0.7f));
+                bubble.Rect().Place(new Vector2(1, 0.5f), new Vector2(-10, 2), new Vector2(h * 0.62f, h * 0.62f));
                 bubble.outlineColor = QORVIColor.LipFor(def.Color);
                 bubble.outlineWidth = 4;
                 bubble.sceneObject.AddComponent<NumberBubble>().view = view;
                 view._number = UIStyle.Label(bubble.transform, "Text_Number", "", UIStyle.HeadingSize, QORVIColor.dark_slate);
                 view._number.Rect().Stretch();
                 view._number.fontStyle = FontStyle.Bold;
-                right = h * 0.7f + 24;
+                right = h * 0.62f + 16;
             }
-            label.Rect().Stretch(h * 0.76f + 22, 0, right, 0);
+            label.Rect().Stretch(h * 0.62f + 16, 4, right, 4);
             view.Refresh();
             return view;
         }

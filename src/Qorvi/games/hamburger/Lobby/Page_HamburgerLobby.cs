@@ -50,11 +50,11 @@ namespace Qorvi.Hamburger
             TallPlacement.On(burger.sceneObject, new Vector2(230, 200));
 
             var title = UIStyle.Label(t, "Text_Title", key: "hamburger_lobby_title", size: UIStyle.TitleSize + 12, color: QORVIColor.coral_pink_400, alignment: TextAnchor.MiddleCenter, bold: true).Fit(40);
-            title.sceneObject.Rect().Place(UIStyle.Center, new Vector2(430, 260), new Vector2(860, 120));
+            title.sceneObject.Rect().Place(UIStyle.Center, new Vector2(400, 260), new Vector2(720, 120));
             title.rectTransform!.pivot = UIStyle.Center;
             TallPlacement.On(title.sceneObject, new Vector2(0, 800));
             var body = UIStyle.Label(t, "Text_Message", key: "hamburger_lobby_message", size: UIStyle.BodySize + 4, color: QORVIColor.slate, alignment: TextAnchor.UpperCenter);
-            body.sceneObject.Rect().Place(UIStyle.Center, new Vector2(430, 170), new Vector2(820, 190));
+            body.sceneObject.Rect().Place(UIStyle.Center, new Vector2(400, 170), new Vector2(720, 190));
             body.rectTransform!.pivot = new Vector2(0.5f, 1);
             TallPlacement.On(body.sceneObject, new Vector2(0, 110));
 

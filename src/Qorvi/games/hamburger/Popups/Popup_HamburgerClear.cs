@@ -63,7 +63,7 @@ namespace Qorvi.Hamburger
             var scoreLabel = UIStyle.Label(w, "Text_ScoreLabel", key: "hamburger_clear_score", size: UIStyle.BodySize, color: QORVIColor.slate).Fit();
             scoreLabel.sceneObject.Rect().Place(new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(600, 50));
             scoreLabel.rectTransform!.pivot = new Vector2(0.5f, 1);
-            var score = UIStyle.Label(w, "Text_Score", key: null, size: 120, color: QORVIColor.coral_pink_400, alignment: TextAnchor.MiddleCenter, bold: true, text: "0");
+            var score = UIStyle.Label(w, "Text_Score", key: null, size: 96, color: QORVIColor.coral_pink_400, alignment: TextAnchor.MiddleCenter, bold: true, text: "0");
             score.sceneObject.Rect().Place(new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(600, 140));
             score.rectTransform!.pivot = new Vector2(0.5f, 1);
 
@@ -99,8 +99,8 @@ namespace Qorvi.Hamburger
             var image = UIStyle.Icon(holder.transform, "Icon", HamburgerLook.Art(icon), 80);
             image.sceneObject.Rect().Place(new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(80, 80));
             var label = UIStyle.Label(holder.transform, "Label", key: key, size: UIStyle.SmallSize, color: QORVIColor.slate, alignment: TextAnchor.MiddleLeft).Fit();
-            label.sceneObject.Rect().Place(new Vector2(0, 1), new Vector2(104, -12), new Vector2(260, 44));
-            var value = UIStyle.Label(holder.transform, "Value", key: null, size: UIStyle.TitleSize, color: QORVIColor.dark_slate, alignment: TextAnchor.MiddleLeft, bold: true, text: "0");
+            label.sceneObject.Rect().Place(new Vector2(0, 1), new Vector2(98, -12), new Vector2(280, 44));
+            var value = UIStyle.Label(holder.transform, "Value", key: null, size: 50, color: QORVIColor.dark_slate, alignment: TextAnchor.MiddleLeft, bold: true, text: "0");
             value.sceneObject.Rect().Place(new Vector2(0, 0), new Vector2(104, 8), new Vector2(260, 80));
             // The counters sit at the paths the popup is known by.
             value.sceneObject.name = textName;
