@@ -234,7 +234,15 @@ public sealed class ScriptRunner
     // ---------------------------------------------------------------- inspection
 
     /// <summary>What a script can see of one object.</summary>
-    public sealed record ObjectState(string name, string path, bool active, string? text, string? sprite, string? color, float? alpha, bool? toggle, bool? interactable, float[]? rect);
+    public sealed record ObjectState(string name, string path, bool active, string? text, string? sprite, string? color, float? alpha, bool? toggle, bool? interactable, float[]? rect)
+    {
+        /// <summary>For 3D objects: the world position (x, y, z).</summary>
+        public float[]? world { get; init; }
+        /// <summary>For 3D objects: the turn about the vertical axis in degrees, 0 to 360.</summary>
+        public float? yaw { get; init; }
+        /// <summary>For animated objects: the state the animation controller plays.</summary>
+        public string? animation { get; init; }
+    }
 
     private static object? Property(SceneObject so, string property, Type type)
     {
@@ -278,7 +286,19 @@ public sealed class ScriptRunner
             var r = rt.WorldRect();
             rect = new[] { Round(r.xMin), Round(Screen.height - r.yMax), Round(r.width), Round(r.height) };
         }
-        return new ObjectState(so.name, path, so.activeInHierarchy, text, sprite, color, alpha, toggle, interactable, rect);
+        var state = new ObjectState(so.name, path, so.activeInHierarchy, text, sprite, color, alpha, toggle, interactable, rect);
+        if (so.rectTransform is null && (so.GetComponent<MeshRenderer>() is not null || so.GetComponent<Collider>() is not null || so.GetComponent<Animator>() is not null || so.GetComponent<Camera>() is not null))
+        {
+            var p = so.transform.position;
+            float yaw = so.transform.eulerAngles.y;
+            state = state with
+            {
+                world = new[] { MathF.Round(p.x, 3), MathF.Round(p.y, 3), MathF.Round(p.z, 3) },
+                yaw = MathF.Round(yaw, 1) % 360f,
+                animation = so.GetComponent<Animator>()?.CurrentStateName,
+            };
+        }
+        return state;
     }
 
     private static float Round(float v) => MathF.Round(v, 1);
