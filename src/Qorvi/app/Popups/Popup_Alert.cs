@@ -1,4 +1,5 @@
 using Qorvi.Engine;
+using Qorvi.Look;
 
 /// <summary>The alert popup: a title, a message and an OK and a cancel button over a dim layer.</summary>
 public sealed class Popup_Alert : PopupFrame
@@ -50,7 +51,50 @@ public sealed class Popup_Alert : PopupFrame
         button_OK?.sceneObject.SetActive(true);
     }
 
-    public static SceneObject BuildTemplate() => PopupTemplates.BuildAlert();
+    public static SceneObject BuildTemplate()
+    {
+        var root = PopupTemplates.PopupRoot("Popup_Alert");
+        var frame = root.AddComponent<Popup_Alert>();
+        frame.isAnimation = true;
+        root.AddComponent<Controller_Alert>();
+        root.AddComponent<AlertPopup>();
+        PopupLook.DimLayer(root.transform);
+
+        var window = PopupLook.Window(root.transform, "Window", PopupTemplates.AlertWindowSize, QORVIColor.coral_pink_300, PopupTemplates.HeaderHeight);
+
+        var title = PopupLook.Label(window.transform, "Text_Title", "", PopupLook.HeadingSize + 4, QORVIColor.white);
+        title.Rect().TopStrip(PopupTemplates.HeaderHeight, 0, 96, 96);
+        title.fontStyle = FontStyle.Bold;
+        PopupLook.BestFit(title, 30);
+
+        var message = PopupLook.Label(window.transform, "Text_Message", "", PopupLook.BodySize + 2, QORVIColor.dark_slate);
+        message.Rect().Stretch(64, 184, 64, PopupTemplates.HeaderHeight + 36);
+        message.lineSpacing = 1.15f;
+        PopupLook.BestFit(message, PopupLook.SmallSize);
+
+        var buttons = SceneObject.CreateUI("Buttons", window.transform);
+        var brt = buttons.rectTransform!;
+        brt.anchorMin = new Vector2(0, 0); brt.anchorMax = new Vector2(1, 0);
+        brt.pivot = new Vector2(0.5f, 0);
+        brt.sizeDelta = new Vector2(-96, PopupTemplates.AlertButtonSize.y);
+        brt.anchoredPosition = new Vector2(0, 44);
+        var row = buttons.AddComponent<HorizontalLayoutGroup>();
+        row.spacing = 40;
+        row.childAlignment = TextAnchor.MiddleCenter;
+        row.childControlWidth = row.childControlHeight = false;
+        row.childForceExpandWidth = row.childForceExpandHeight = false;
+
+        PopupLook.RaisedButton(buttons.transform, "Button_Cancel", QORVIColor.grey_300, QORVIColor.grey_400,
+            QORVIColor.dark_slate, PopupTemplates.AlertButtonSize, SFXManager.UI_SFX_TYPE.BACK);
+        PopupLook.RaisedButton(buttons.transform, "Button_OK", QORVIColor.coral_pink_300, QORVIColor.coral_pink_400,
+            QORVIColor.white, PopupTemplates.AlertButtonSize, SFXManager.UI_SFX_TYPE.DEFAULT);
+
+        var close = PopupLook.CloseButton(window.transform, "Button_Close", 76);
+        close.rectTransform!.anchorMin = close.rectTransform.anchorMax = new Vector2(1, 1);
+        close.rectTransform.anchoredPosition = new Vector2(-PopupTemplates.HeaderHeight / 2f, -PopupTemplates.HeaderHeight / 2f);
+        close.SetActive(false);
+        return root;
+    }
 }
 
 /// <summary>

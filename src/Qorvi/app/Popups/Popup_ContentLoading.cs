@@ -1,4 +1,5 @@
 using Qorvi.Engine;
+using Qorvi.Look;
 
 /// <summary>The full-screen loading page shown while a game scene loads, with a spinner and a coding tip.</summary>
 public sealed class Popup_ContentLoading : Frame
@@ -33,7 +34,84 @@ public sealed class Popup_ContentLoading : Frame
         return Tweens.Sequence().Append(canvasGroup.DOFade(0f, FadeSeconds).SetEase(Ease.InQuad)).SetUpdate(true);
     }
 
-    public static SceneObject BuildTemplate() => PopupTemplates.BuildContentLoading();
+    public static SceneObject BuildTemplate()
+    {
+        var root = new SceneObject("Popup_ContentLoading", rect: true);
+        root.rectTransform!.StretchToParent();
+        root.AddComponent<CanvasGroup>();
+        root.AddComponent<Popup_ContentLoading>().isAnimation = true;
+        root.AddComponent<Controller_ContentLoading>();
+        root.AddComponent<ContentLoadingPopup>();
+
+        var bg = SceneObject.CreateUI("Background", root.transform);
+        bg.rectTransform!.StretchToParent();
+        var sky = bg.AddComponent<Shape>();
+        sky.cornerRadius = 0;
+        sky.gradientTop = QORVIColor.sky_blue_100;
+        sky.gradientBottom = QORVIColor.pale_cream_100;
+
+        PopupLook.Bubbles(root.transform);
+
+        var middle = SceneObject.CreateUI("Loading", root.transform);
+        var mrt = middle.rectTransform!;
+        mrt.anchorMin = mrt.anchorMax = new Vector2(0.5f, 0.6f);
+        mrt.sizeDelta = new Vector2(600, 420);
+        var spinner = PopupLook.Spinner(middle.transform, "LoadingCircle", 300);
+        spinner.rectTransform!.anchoredPosition = new Vector2(0, 70);
+        var daubo = UIStyle.Icon(middle.transform, "Daubo", Emoji.Penguin);
+        daubo.Rect().sizeDelta = new Vector2(150, 150);
+        daubo.Rect().anchoredPosition = new Vector2(0, 62);
+        var hop = daubo.sceneObject.AddComponent<BounceLoop>();
+        hop.height = 22;
+        hop.period = 0.7f;
+        var loading = PopupLook.Label(middle.transform, "Text_Loading", "", PopupLook.HeadingSize, QORVIColor.dark_slate);
+        var lrt = loading.rectTransform!;
+        lrt.anchorMin = new Vector2(0, 0); lrt.anchorMax = new Vector2(1, 0);
+        lrt.pivot = new Vector2(0.5f, 0);
+        lrt.sizeDelta = new Vector2(0, 70);
+        lrt.anchoredPosition = new Vector2(0, -20);
+        loading.fontStyle = FontStyle.Bold;
+        loading.sceneObject.AddComponent<LocalizedText>().key = "text_loading";
+
+        var tip = SceneObject.CreateUI("TipContainer", root.transform);
+        var trt = tip.rectTransform!;
+        trt.anchorMin = trt.anchorMax = new Vector2(0.5f, 0);
+        trt.pivot = new Vector2(0.5f, 0);
+        trt.sizeDelta = new Vector2(1280, 210);
+        trt.anchoredPosition = new Vector2(0, 110);
+        var card = tip.AddComponent<Shape>();
+        card.color = QORVIColor.white;
+        card.cornerRadius = 32;
+        card.shadowColor = QORVIColor.WithAlpha(QORVIColor.dark_slate, 0.16f);
+        card.shadowOffset = new Vector2(0, -10);
+        card.shadowBlur = 30;
+        card.raycastTarget = false;
+        var limit = tip.AddComponent<WidthLimit>();
+        limit.maxWidth = 1280;
+        limit.margin = 56;
+
+        var badge = SceneObject.CreateUI("Badge_Tip", tip.transform);
+        var brt = badge.rectTransform!;
+        brt.anchorMin = brt.anchorMax = new Vector2(0.5f, 1);
+        brt.sizeDelta = new Vector2(180, 64);
+        brt.anchoredPosition = new Vector2(0, 0);
+        var badgeFace = badge.AddComponent<Shape>();
+        badgeFace.kind = ShapeKind.Pill;
+        badgeFace.color = QORVIColor.warm_yellow_300;
+        badgeFace.lipHeight = 5;
+        badgeFace.lipColor = QORVIColor.warm_yellow_400;
+        badgeFace.raycastTarget = false;
+        var tipLabel = PopupLook.Label(badge.transform, "Text_Tip", "", PopupLook.SmallSize + 4, QORVIColor.dark_slate);
+        tipLabel.Rect().Stretch(16, 5, 16, 0);
+        tipLabel.fontStyle = FontStyle.Bold;
+        tipLabel.sceneObject.AddComponent<LocalizedText>().key = "text_tip";
+
+        var message = PopupLook.Label(tip.transform, "Text_TipMessage", "", PopupLook.BodySize + 2, QORVIColor.dark_slate);
+        message.Rect().Stretch(56, 24, 56, 48);
+        message.lineSpacing = 1.1f;
+        PopupLook.BestFit(message, PopupLook.SmallSize);
+        return root;
+    }
 }
 
 /// <summary>Shows one of the seven coding tips at random each time the loading page opens.</summary>

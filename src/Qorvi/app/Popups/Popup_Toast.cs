@@ -1,4 +1,5 @@
 using Qorvi.Engine;
+using Qorvi.Look;
 
 /// <summary>The toast: a short message in a pill near the top of the screen, with a success or error icon.</summary>
 public sealed class Popup_Toast : Frame
@@ -64,7 +65,46 @@ public sealed class Popup_Toast : Frame
         return seq.SetUpdate(true);
     }
 
-    public static SceneObject BuildTemplate() => PopupTemplates.BuildToast();
+    public static SceneObject BuildTemplate()
+    {
+        var root = new SceneObject("Popup_Toast", rect: true);
+        root.rectTransform!.StretchToParent();
+        var frame = root.AddComponent<Popup_Toast>();
+        frame.isAnimation = true;
+        root.AddComponent<Controller_Toast>();
+        root.AddComponent<ToastPopup>().isAnimation = true;
+
+        var window = SceneObject.CreateUI("Window", root.transform);
+        var wrt = window.rectTransform!;
+        wrt.anchorMin = wrt.anchorMax = new Vector2(0.5f, 1);
+        wrt.pivot = new Vector2(0.5f, 1);
+        wrt.sizeDelta = new Vector2(ToastLayout.MinWidth, ToastLayout.Height);
+        wrt.anchoredPosition = Popup_Toast.HiddenPosition;
+        window.AddComponent<CanvasGroup>().alpha = 0f;
+        window.AddComponent<PopupWindowTween>();
+
+        var pill = SceneObject.CreateUI("Window", window.transform);
+        pill.rectTransform!.StretchToParent();
+        var face = pill.AddComponent<Shape>();
+        face.kind = ShapeKind.Pill;
+        face.color = QORVIColor.white;
+        face.shadowColor = QORVIColor.WithAlpha(QORVIColor.dark_slate, 0.22f);
+        face.shadowOffset = new Vector2(0, -8);
+        face.shadowBlur = 24;
+        var pillButton = pill.AddComponent<SimpleButton>();
+        pillButton.clickSoundType = SFXManager.UI_SFX_TYPE.DEFAULT;
+        pillButton.onClickAlpha = 1f;
+
+        var error = PopupLook.StatusIcon(window.transform, "Image_Error", QORVIColor.error_pink, isError: true);
+        error.SetActive(false);
+        PopupLook.StatusIcon(window.transform, "Image_Success", QORVIColor.success_green, isError: false);
+
+        var text = PopupLook.Label(window.transform, "Text_Message", "", PopupLook.BodySize, QORVIColor.success_green, TextAnchor.MiddleLeft);
+        text.Rect().Stretch(ToastLayout.LeftRoom, 10, ToastLayout.RightRoom, 10);
+        text.fontStyle = FontStyle.Bold;
+        PopupLook.BestFit(text, PopupLook.SmallSize - 2);
+        return root;
+    }
 }
 
 /// <summary>Shows a toast's message for 3 seconds (or until its window is tapped), then slides it away and destroys it.</summary>
@@ -182,49 +222,3 @@ public sealed class ToastPopup : UIPopupView
     }
 }
 
-/// <summary>
-/// The window tween of a template: slides a window's anchored position between a hidden and a
-/// shown place while fading its canvas group.
-/// </summary>
-public sealed class PopupWindowTween : Behaviour
-{
-    public Vector2 hiddenPosition = Popup_Toast.HiddenPosition;
-    public Vector2 shownPosition = Popup_Toast.ShownPosition;
-    public float duration = Popup_Toast.MotionSeconds;
-
-    public Tween? Open() => Play(hiddenPosition, 0f, shownPosition, 1f, Ease.OutBack);
-
-    public Tween? Close() => Play(shownPosition, 1f, hiddenPosition, 0f, Ease.InQuad);
-
-    private Tween? Play(Vector2 fromPosition, float fromAlpha, Vector2 toPosition, float toAlpha, Ease ease)
-    {
-        if (rectTransform is not { } rt) return null;
-        var group = GetComponent<CanvasGroup>();
-        Tweens.Kill(rt);
-        rt.anchoredPosition = fromPosition;
-        var seq = Tweens.Sequence();
-        seq.Append(rt.DOAnchorPos(toPosition, duration).SetEase(ease));
-        if (group != null)
-        {
-            Tweens.Kill(group);
-            group.alpha = fromAlpha;
-            seq.Join(group.DOFade(toAlpha, duration).SetEase(Ease.OutQuad));
-        }
-        return seq.SetUpdate(true);
-    }
-}
-
-/// <summary>Sizes a toast's pill to its message.</summary>
-internal static class ToastLayout
-{
-    public const float MinWidth = 420f, MaxWidth = 1000f, Height = 112f;
-    /// <summary>Room on the left for the icon and on the right after the text.</summary>
-    public const float LeftRoom = 124f, RightRoom = 48f;
-
-    public static void FitWindow(RectTransform window, Text? message)
-    {
-        float textWidth = message != null ? message.preferredWidth : 0f;
-        float width = Math.Clamp(textWidth + LeftRoom + RightRoom, MinWidth, MaxWidth);
-        window.sizeDelta = new Vector2(width, Height);
-    }
-}

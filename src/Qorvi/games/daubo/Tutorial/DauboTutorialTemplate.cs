@@ -11,7 +11,7 @@ namespace Qorvi.Daubo
     /// The tutorial area of the game page: the talking layer (Daubo and Wibbit with their bubbles),
     /// the in-page layer (dim, cover, Daubo's bubble and a highlight over every part the steps point
     /// at, with the practice colour block and practice palette) and the skip button. Every highlight
-    /// is placed exactly like the page part it covers (see <see cref="DauboTemplates.BuildGamePage"/>).
+    /// is placed exactly like the page part it covers (see <see cref="Page_DauboGame.BuildTemplate"/>).
     /// </summary>
     internal static class DauboTutorialTemplate
     {
@@ -167,7 +167,7 @@ namespace Qorvi.Daubo
             var bg = container.AddComponent<Image>();
             bg.color = DauboColors.GreyLight;
             bg.cornerRadius = 16;
-            var content = DauboTemplates.BuildProgramList(container.transform);
+            var content = SubPage_BlockPalette.BuildProgramList(container.transform);
             // Added after its Content child: the container looks the list up as it wakes.
             container.AddComponent<BlockContainer>();
 
@@ -308,79 +308,4 @@ namespace Qorvi.Daubo
         }
     }
 
-    /// <summary>A highlight's glow breathes in and out while it is shown.</summary>
-    public sealed class DauboTutorialGlow : Behaviour
-    {
-        [NoClone] private Tween? breathe;
-
-        protected override void OnEnable()
-        {
-            var group = GetComponent<CanvasGroup>();
-            if (group == null) return;
-            group.alpha = 1f;
-            breathe = group.DOFade(0.35f, 0.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
-        }
-
-        protected override void OnDisable()
-        {
-            breathe?.Kill();
-            breathe = null;
-        }
-    }
-
-    /// <summary>A character hops a little, over and over.</summary>
-    public sealed class DauboTutorialBob : Behaviour
-    {
-        [NoClone] private Tween? bob;
-
-        protected override void OnEnable()
-        {
-            if (sceneObject.rectTransform is not { } rt) return;
-            rt.anchoredPosition = Vector2.zero;
-            bob = rt.DOAnchorPosY(14f, 0.55f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
-        }
-
-        protected override void OnDisable()
-        {
-            bob?.Kill();
-            bob = null;
-            if (sceneObject.rectTransform is { } rt) rt.anchoredPosition = Vector2.zero;
-        }
-    }
-
-    /// <summary>The pointing hand: from where it is placed it glides to the centre of a page part and starts again.</summary>
-    public sealed class DauboTutorialPointer : Behaviour
-    {
-        /// <summary>The page part to glide to, as a path from the game page.</summary>
-        public string targetPath = "";
-        [NoClone] private Vector2 home;
-        [NoClone] private bool homeKnown;
-        [NoClone] private Sequence? glide;
-
-        protected override void OnEnable()
-        {
-            if (sceneObject.rectTransform is not { } rt) return;
-            if (!homeKnown) { home = rt.anchoredPosition; homeKnown = true; }
-            rt.anchoredPosition = home;
-            var page = GetComponentInParent<Page_DauboGame>();
-            var target = page?.transform.Find(targetPath) as RectTransform;
-            if (target == null) return;
-            var from = rt.position;
-            var to = (Vector3)target.WorldRect().center;
-            var seq = Tweens.Sequence();
-            seq.AppendInterval(0.35f);
-            seq.Append(rt.DOMove(to, 1.1f).SetEase(Ease.InOutSine));
-            seq.AppendInterval(0.35f);
-            seq.AppendCallback(() => rt.position = from);
-            seq.SetLoops(-1, LoopType.Restart);
-            glide = seq;
-        }
-
-        protected override void OnDisable()
-        {
-            glide?.Kill();
-            glide = null;
-            if (homeKnown && sceneObject.rectTransform is { } rt) rt.anchoredPosition = home;
-        }
-    }
 }

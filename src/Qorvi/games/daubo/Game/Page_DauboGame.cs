@@ -1,0 +1,500 @@
+using System.Collections;
+using System.Globalization;
+using Qorvi.Engine;
+using QORVI;
+
+namespace Qorvi.Daubo
+{
+    /// <summary>The game page: the two canvases, toolbox, palette and tutorial areas, the title, the block counts and the buttons.</summary>
+    public sealed class Page_DauboGame : Frame
+    {
+        public Action? OnClickBack;
+        public Action? OnClickPlay;
+        public Action? OnClickSpeed;
+        public Action? OnClickResetPalette;
+
+        private Text? text_Title;
+        private Button? button_Back;
+        private Button? button_Play;
+        private SceneObject? image_Play;
+        private SceneObject? image_Stop;
+        private Button? button_Speed;
+        private Text? text_Speed;
+        private Button? button_Reset;
+        private SceneObject? image_BlockCount;
+        private Text? text_CurrentStage;
+        private Text? text_UsingBlockCount;
+        private Text? text_RecommendedCount;
+        private readonly Dictionary<DAUBO_SUBPAGE_TYPE, Frame> subPages = new();
+
+        private static readonly (string path, DAUBO_SUBPAGE_TYPE type)[] Areas =
+        {
+            ("Area_MissionCanvas", DAUBO_SUBPAGE_TYPE.MISSION_CANVAS),
+            ("Area_MyCanvas", DAUBO_SUBPAGE_TYPE.MY_CANVAS),
+            ("Area_Toolbox", DAUBO_SUBPAGE_TYPE.TOOLBOX),
+            ("Area_BlockPalette", DAUBO_SUBPAGE_TYPE.BLOCK_PALETTE),
+            ("Area_Tutorial", DAUBO_SUBPAGE_TYPE.TUTORIAL),
+        };
+
+        public override void Initialize()
+        {
+            transform.LinkComponent("Text_Title", ref text_Title);
+            transform.LinkComponent("Button_Back", ref button_Back);
+            transform.LinkComponent("Button_Play", ref button_Play);
+            transform.LinkSceneObject("Button_Play/Image_Play", ref image_Play);
+            transform.LinkSceneObject("Button_Play/Image_Stop", ref image_Stop);
+            transform.LinkComponent("Button_Speed", ref button_Speed);
+            transform.LinkComponent("Button_Speed/Text_Speed", ref text_Speed);
+            transform.LinkComponent("Button_Reset", ref button_Reset);
+            transform.LinkSceneObject("Image_BlockCount", ref image_BlockCount);
+            transform.LinkComponent("Image_BlockCount/Text_CurrentStage", ref text_CurrentStage);
+            transform.LinkComponent("Image_BlockCount/Text_UsingBlockCount", ref text_UsingBlockCount);
+            transform.LinkComponent("Image_BlockCount/Text_RecommendedCount", ref text_RecommendedCount);
+            subPages.Clear();
+            foreach (var (path, type) in Areas)
+            {
+                Frame? area = null;
+                transform.LinkComponent(path, ref area);
+                if (area != null) subPages[type] = area;
+            }
+            button_Back?.onClick.AddListener(() => OnClickBack?.Invoke());
+            button_Play?.onClick.AddListener(() => OnClickPlay?.Invoke());
+            button_Speed?.onClick.AddListener(() => OnClickSpeed?.Invoke());
+            button_Reset?.onClick.AddListener(() => OnClickResetPalette?.Invoke());
+        }
+
+        public override Sequence? PlayOpenAnimation() => DauboMotion.FadeIn(GetComponent<CanvasGroup>());
+
+        public Frame? GetSubPage(DAUBO_SUBPAGE_TYPE type) => subPages.GetValueOrDefault(type);
+
+        private T? ControllerOf<T>(DAUBO_SUBPAGE_TYPE type) where T : Controller => GetSubPage(type)?.GetComponent<T>();
+
+        public Controller_MissionCanvas? GetMissionCanvasController() => ControllerOf<Controller_MissionCanvas>(DAUBO_SUBPAGE_TYPE.MISSION_CANVAS);
+        public Controller_MyCanvas? GetMyCanvasController() => ControllerOf<Controller_MyCanvas>(DAUBO_SUBPAGE_TYPE.MY_CANVAS);
+        public Controller_Toolbox? GetToolBoxController() => ControllerOf<Controller_Toolbox>(DAUBO_SUBPAGE_TYPE.TOOLBOX);
+        public Controller_BlockPalette? GetBlockPaletteController() => ControllerOf<Controller_BlockPalette>(DAUBO_SUBPAGE_TYPE.BLOCK_PALETTE);
+        public Controller_DauboTutorial? GetTutorialController() => ControllerOf<Controller_DauboTutorial>(DAUBO_SUBPAGE_TYPE.TUTORIAL);
+
+        public void ConvertPlayButton(bool isGamePlaying)
+        {
+            image_Stop?.SetActive(isGamePlaying);
+            image_Play?.SetActive(!isGamePlaying);
+        }
+
+        public void ConvertSpeedButton(int speedIndex)
+        {
+            if (text_Speed == null || speedIndex is < 1 or > 3) return;
+            text_Speed.text = "x" + speedIndex.ToString(CultureInfo.InvariantCulture);
+        }
+
+        public void SetCurrentStage(string text) { if (text_CurrentStage != null) text_CurrentStage.text = text; }
+        public void SetUsingBlockCountText(string text) { if (text_UsingBlockCount != null) text_UsingBlockCount.text = text; }
+        public void SetRecommendedCount(string text) { if (text_RecommendedCount != null) text_RecommendedCount.text = text; }
+
+        public void SetTitle(string chapter, int level)
+        {
+            if (text_Title == null) return;
+            text_Title.text = chapter switch
+            {
+                DauboRules.SEQUENCE or DauboRules.ITERATION or DauboRules.CONDITION or DauboRules.FREE_DRAWING =>
+                    LocalizationManager.Instance.GetLocalizedValue("daubo_game_chapter_title_" + chapter),
+                _ => "",
+            };
+        }
+
+        public void ShowTitle(bool isShow)
+        {
+            text_Title?.sceneObject.SetActive(isShow);
+            image_BlockCount?.SetActive(isShow);
+        }
+
+        public static SceneObject BuildTemplate()
+        {
+            var root = new SceneObject("Page_DauboGame", rect: true);
+            root.Rt().Stretch();
+            root.AddComponent<CanvasGroup>();
+            root.AddComponent<Page_DauboGame>().isAnimation = true;
+            root.AddComponent<Controller_DauboGame>();
+            root.AddComponent<Model_DauboGame>();
+            root.AddComponent<DauboGameLayout>();
+            var t = root.transform;
+            DauboUI.Background(t, DauboColors.MintTop, DauboColors.MintBottom);
+
+            var back = DauboUI.TextButton(t, "Button_Back", "button_back", "Back", DauboColors.Coral);
+            back.Rt().TopLeft(48, 28, 200, 88);
+            back.GetComponent<Qorvi.Look.PressFeedback>()!.playsSound = false; // the back sound plays instead
+            var title = DauboUI.Label(t, "Text_Title", "", DauboUI.Heading, DauboColors.Slate, TextAnchor.MiddleLeft, bold: true);
+            title.Rt().TopLeft(280, 26, 760, 92);
+
+            BuildBlockCount(t);
+            DauboCanvasFrame.BuildTemplate(t, "Area_MissionCanvas", mine: false).Rt().TopLeft(48, 140, 464, 410);
+            DauboCanvasFrame.BuildTemplate(t, "Area_MyCanvas", mine: true).Rt().TopLeft(536, 140, 464, 410);
+            SubPage_Toolbox.BuildTemplate(t).Rt().TopLeft(48, 574, 952, 458);
+
+            var reset = DauboUI.RaisedButton(t, "Button_Reset", DauboColors.White, ShapeKind.RoundedRect, 20);
+            reset.button.Rt().Place(new Vector2(1, 0), new Vector2(1, 0), new Vector2(-560, 40), new Vector2(176, 116));
+            var bin = DauboUI.Picture(reset.shape.transform, "Image_Icon", DauboIcons.Bin());
+            bin.color = DauboColors.Error;
+            bin.Rt().Stretch(44, 24, 44, 18);
+
+            var speed = DauboUI.TextButton(t, "Button_Speed", null, "x1", DauboColors.Yellow, DauboUI.Heading, "Text_Speed");
+            speed.Rt().Place(new Vector2(1, 0), new Vector2(1, 0), new Vector2(-356, 40), new Vector2(180, 116));
+
+            var play = DauboUI.RaisedButton(t, "Button_Play", DauboColors.Success, ShapeKind.RoundedRect, 24);
+            play.button.Rt().Place(new Vector2(1, 0), new Vector2(1, 0), new Vector2(-48, 40), new Vector2(284, 116));
+            var playIcon = DauboUI.Picture(play.shape.transform, "Image_Play", DauboIcons.Play());
+            playIcon.Rt().Stretch(104, 24, 104, 18);
+            var stop = DauboUI.Shape(DauboUI.Make("Image_Stop", play.shape.transform), DauboColors.White, 10);
+            stop.Rt().Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 3), new Vector2(60, 60));
+            stop.sceneObject.SetActive(false);
+
+            // The palette comes after the buttons: its number and colour pads open over them.
+            var palette = SubPage_BlockPalette.BuildTemplate(t);
+            palette.Rt().Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(-48, -140), new Vector2(824, 748));
+
+            DauboTutorialTemplate.Build(t);
+            return root;
+        }
+
+        private static void BuildBlockCount(Transform t)
+        {
+            var panel = DauboUI.Panel(t, "Image_BlockCount", DauboColors.White, 46);
+            panel.kind = ShapeKind.Pill;
+            panel.Rt().Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(-48, -28), new Vector2(600, 92));
+            var p = panel.transform;
+            var stage = DauboUI.Label(p, "Text_CurrentStage", "Stage 1   ", DauboUI.Body, DauboColors.Slate, TextAnchor.MiddleLeft, bold: true);
+            stage.Rt().TopLeft(40, 0, 250, 92);
+            var chip = DauboUI.Make("Image_Block", p);
+            chip.Rt().TopLeft(300, 18, 70, 58);
+            var img = chip.AddComponent<Image>();
+            img.sprite = DauboSprites.Piece(DauboColors.ColorBlock, false);
+            img.type = Image.Type.Sliced;
+            img.raycastTarget = false;
+            var used = DauboUI.Label(p, "Text_UsingBlockCount", "0", DauboUI.Heading, DauboColors.Coral, TextAnchor.MiddleRight, bold: true);
+            used.Rt().TopLeft(380, 0, 90, 92);
+            var recommended = DauboUI.Label(p, "Text_RecommendedCount", "/?", DauboUI.Heading, DauboColors.SlateLight, TextAnchor.MiddleLeft, bold: true);
+            recommended.Rt().TopLeft(474, 0, 110, 92);
+        }
+    }
+
+    /// <summary>
+    /// Plays one stage after another: sets a stage up (or starts its chapter's tutorial first), runs
+    /// the palette program block by block at the chosen speed, judges it and moves on after a clear.
+    /// </summary>
+    public sealed class Controller_DauboGame : Controller<Page_DauboGame, Model_DauboGame>
+    {
+        public const float GAME_SPEED_DEFAULT = 0.4f;
+
+        public float gameSpeed = GAME_SPEED_DEFAULT;
+        public int gameSpeedIndex = 1;
+        public bool isGamePlaying;
+        [NoClone] public List<NewBlock> blocks = new();
+        [NoClone] private Routine? showMission;
+        [NoClone] private Routine? executeBlocks;
+        [NoClone] private Routine? executeBlock;
+
+        public Page_DauboGame? Page => frame;
+        public Model_DauboGame? GameModel => model;
+        public bool IsShowingMission => showMission is { IsRunning: true };
+
+        public override void Initialize()
+        {
+            if (frame == null) return;
+            foreach (var type in new[] { DAUBO_SUBPAGE_TYPE.MISSION_CANVAS, DAUBO_SUBPAGE_TYPE.MY_CANVAS, DAUBO_SUBPAGE_TYPE.TOOLBOX, DAUBO_SUBPAGE_TYPE.BLOCK_PALETTE, DAUBO_SUBPAGE_TYPE.TUTORIAL })
+                if (frame.GetSubPage(type) is { } area) UIManager.Instance.InitializeFrame(area);
+            frame.OnClickBack = OnClickBack;
+            frame.OnClickPlay = OnClickPlay;
+            frame.OnClickSpeed = OnClickSpeed;
+            frame.OnClickResetPalette = OnClickResetPalette;
+        }
+
+        public override void OnOpen(object[] objects)
+        {
+            if (model == null || frame == null) return;
+            model.DauboMapDatas = (List<DauboMapData>)objects[0];
+            model.CurrentIndex = (int)objects[1];
+            gameSpeedIndex = 1;
+            gameSpeed = GAME_SPEED_DEFAULT;
+            frame.ConvertSpeedButton(gameSpeedIndex);
+            OpenCurrentStage();
+        }
+
+        /// <summary>Reached through the next button of the clear popup: on to the next stage, or back to the level page after the last one.</summary>
+        public override void OnRefresh()
+        {
+            if (model == null || frame == null) return;
+            var palette = frame.GetBlockPaletteController();
+            if (Preferences.GetInt(DauboRules.ClearStateKey(model.GetCurrentLevelMapData().level), 0) != 1)
+            {
+                palette?.UpdateBlockUsingCount();
+                return;
+            }
+            if (model.CurrentIndex + 1 >= model.DauboMapDatas.Count)
+            {
+                // The last stage has no next one: the level page takes the child back.
+                StopAllBlocks();
+                UIManager.Instance.CloseFrame(true);
+                return;
+            }
+            model.CurrentIndex++;
+            palette?.UpdateBlockUsingCount();
+            OpenCurrentStage();
+        }
+
+        public override void OnClose() { }
+
+        public override void OnClickAndroidBackButton() => OnClickBack();
+
+        /// <summary>The stage label, the recommended count, then the stage itself or its chapter's tutorial first.</summary>
+        private void OpenCurrentStage()
+        {
+            if (model == null || frame == null) return;
+            var data = model.GetCurrentLevelMapData();
+            frame.SetCurrentStage("Stage " + data.level.ToString(CultureInfo.InvariantCulture) + "   ");
+            ShowRecommendedCount(data);
+            if (Preferences.GetInt(DauboRules.ClearStateKey(data.chapter), 0) == 1)
+            {
+                frame.ShowTitle(true);
+                GameReset();
+                GameSetting();
+            }
+            else
+            {
+                frame.ShowTitle(false);
+                var tutorial = frame.GetTutorialController();
+                if (tutorial != null) tutorial.InitializeTutorial(data.chapter, GameReset, GameSetting);
+                else { GameReset(); GameSetting(); }
+            }
+        }
+
+        private void ShowRecommendedCount(DauboMapData data)
+        {
+            bool cleared = Preferences.GetInt(DauboRules.ClearStateKey(data.level), 0) == 1;
+            frame?.SetRecommendedCount(cleared ? "/" + data.blockCount.ToString(CultureInfo.InvariantCulture) : "/?");
+        }
+
+        /// <summary>White canvases, an empty record and an empty palette.</summary>
+        public void GameReset()
+        {
+            if (frame == null) return;
+            frame.GetMissionCanvasController()?.Page?.ResetColor();
+            frame.GetMyCanvasController()?.ResetColor();
+            frame.GetBlockPaletteController()?.DeletaAllBlocks();
+        }
+
+        /// <summary>Shows the title and the chapter's boxes, then animates the mission.</summary>
+        public void GameSetting()
+        {
+            if (frame == null || model == null) return;
+            var data = model.GetCurrentLevelMapData();
+            frame.ShowTitle(true);
+            frame.SetTitle(data.chapter, data.level);
+            var toolbox = frame.GetToolBoxController();
+            toolbox?.LinkEventButtonAction();
+            toolbox?.InializeToolBox(data.chapter);
+            var palette = frame.GetBlockPaletteController();
+            if (showMission != null) StopCoroutine(showMission);
+            showMission = StartCoroutine(ShowMission(data.map, s => toolbox?.SetRaycastTarget(s), s => palette?.SetRaycastTarget(s)));
+        }
+
+        public void UpdateUsingBlockCount(int count) => frame?.SetUsingBlockCountText(count.ToString(CultureInfo.InvariantCulture));
+
+        // ---------------------------------------------------------------- buttons
+
+        public void OnClickSpeed()
+        {
+            switch (gameSpeedIndex)
+            {
+                case 1: gameSpeedIndex = 2; gameSpeed = GAME_SPEED_DEFAULT * 0.5f; break;
+                case 2: gameSpeedIndex = 3; gameSpeed = GAME_SPEED_DEFAULT * 0.25f; break;
+                default: gameSpeedIndex = 1; gameSpeed = GAME_SPEED_DEFAULT; break;
+            }
+            frame?.ConvertSpeedButton(gameSpeedIndex);
+        }
+
+        public void OnClickBack()
+        {
+            SFXManager.Instance.PlaySfx(SFXManager.UI_SFX_TYPE.BACK);
+            var l = LocalizationManager.Instance;
+            UIManager.Instance.OpenPopup(FRAME_UI.POPUP_DAUBO_ALERT, new object[]
+            {
+                l.GetLocalizedValue("daubo_result_exit_alert"), l.GetLocalizedValue("daubo_result_exit"), l.GetLocalizedValue("daubo_result_cancel_button"),
+                (Action)(() => { UIManager.Instance.CloseFrame(false); UIManager.Instance.CloseFrame(true); }),
+                (Action)(() => UIManager.Instance.CloseFrame(false)),
+            });
+        }
+
+        public void OnClickResetPalette()
+        {
+            var l = LocalizationManager.Instance;
+            UIManager.Instance.OpenPopup(FRAME_UI.POPUP_DAUBO_ALERT, new object[]
+            {
+                l.GetLocalizedValue("daubo_result_delete_alert"), l.GetLocalizedValue("daubo_result_delete_button"), l.GetLocalizedValue("daubo_result_cancel_button"),
+                (Action)(() =>
+                {
+                    UIManager.Instance.CloseFrame(false);
+                    SFXManager.Instance.PlaySfx(SFXManager.UI_SFX_TYPE.RESET);
+                    frame?.GetBlockPaletteController()?.DeletaAllBlocks();
+                }),
+                (Action)(() => UIManager.Instance.CloseFrame(false)),
+            });
+        }
+
+        // ---------------------------------------------------------------- running
+
+        /// <summary>Starts a run of the palette program, or stops the one going on.</summary>
+        public void OnClickPlay()
+        {
+            if (frame == null) return;
+            var palette = frame.GetBlockPaletteController();
+            var toolbox = frame.GetToolBoxController();
+            var canvas = frame.GetMyCanvasController();
+            blocks = palette?.GetAllBlocks() ?? new List<NewBlock>();
+            if (blocks.Count == 0)
+            {
+                SFXManager.Instance.PlaySfx(SFXManager.GAME_SFX_TYPE.HAMBURGER_FAIL);
+                UIManager.Instance.OpenPopup(FRAME_UI.POPUP_DAUBO_FAILED, new object[] { "pallete" });
+                return;
+            }
+            if (isGamePlaying)
+            {
+                isGamePlaying = false;
+                frame.ConvertPlayButton(false);
+                StopAllBlocks();
+                toolbox?.SetRaycastTarget(true);
+                palette?.SetRaycastTarget(true);
+                return;
+            }
+            if (canvas == null) return;
+            // A count being typed or a colour being chosen counts as done once the child presses play.
+            palette?.ClosePads();
+            isGamePlaying = true;
+            frame.ConvertPlayButton(true);
+            if (canvas.GetCursor() != 0) canvas.ResetColor();
+            executeBlocks = StartCoroutine(ExecuteBlocks(blocks, canvas, s => toolbox?.SetRaycastTarget(s), s => palette?.SetRaycastTarget(s)));
+        }
+
+        /// <summary>Runs the top-level blocks in order, each until it signals completion, then judges the run.</summary>
+        public IEnumerator ExecuteBlocks(List<NewBlock> blockList, Controller_MyCanvas controller_MyCanvas, Action<bool> setToolboxTouch, Action<bool> setPaletteTouch)
+        {
+            setToolboxTouch(false);
+            setPaletteTouch(false);
+            foreach (var block in blockList)
+            {
+                executeBlock = StartCoroutine(ExecuteBlock(block, controller_MyCanvas));
+                yield return new WaitUntil(() => block.isExecuteComplete);
+            }
+            setToolboxTouch(true);
+            setPaletteTouch(true);
+            isGamePlaying = false;
+            frame?.ConvertPlayButton(false);
+            if (!IsFreeDrawing()) EvaluateResult();
+        }
+
+        public IEnumerator ExecuteBlock(NewBlock block, Controller_MyCanvas controller_MyCanvas)
+        {
+            block.Execute(this, controller_MyCanvas);
+            yield return null;
+        }
+
+        /// <summary>Stops every routine of the page and returns the blocks of the last run to rest.</summary>
+        public void StopAllBlocks()
+        {
+            StopAllCoroutines();
+            showMission = executeBlocks = executeBlock = null;
+            foreach (var block in blocks) if (block != null) block.ExecuteCancel();
+        }
+
+        /// <summary>Paints the stage's mission on the mission canvas, one command per step, with touch off meanwhile.</summary>
+        public IEnumerator ShowMission(List<int> map, Action<bool> setToolboxTouch, Action<bool> setPaletteTouch)
+        {
+            setToolboxTouch(false);
+            setPaletteTouch(false);
+            var mission = frame?.GetMissionCanvasController()?.Page;
+            if (mission != null)
+            {
+                mission.showCursor = true;
+                if (mission.Cursor != 0) mission.ResetColor();
+                foreach (int command in map)
+                {
+                    mission.SetColor(command, this);
+                    yield return new WaitForSeconds(gameSpeed);
+                }
+                mission.showCursor = false;
+                mission.ShowCursor();
+            }
+            setToolboxTouch(true);
+            setPaletteTouch(true);
+        }
+
+        // ---------------------------------------------------------------- judging
+
+        /// <summary>1 star for the right picture, one more within the recommended count, one more for using the chapter's block.</summary>
+        public void EvaluateResult()
+        {
+            if (model == null || frame == null) return;
+            var data = model.GetCurrentLevelMapData();
+            var record = frame.GetMyCanvasController()?.MyMapData ?? new List<int>();
+            int score = 0;
+            if (CheckDrawingCorrect(data.map, record))
+            {
+                score = 1;
+                if (CheckBlockUsingCount(data.blockCount)) score++;
+                if (CheckIsUsingCorrectBlock(data.chapter)) score++;
+            }
+            if (score > Preferences.GetInt(DauboRules.StarScoreKey(data.level), 0)) model.SetStarScore(score);
+            if (score != 0)
+            {
+                SFXManager.Instance.PlaySfx(SFXManager.GAME_SFX_TYPE.HAMBURGER_SUCCESS);
+                string recommended = "/" + data.blockCount.ToString(CultureInfo.InvariantCulture);
+                UIManager.Instance.OpenPopup(FRAME_UI.POPUP_DAUBO_CLEAR, new object[] { score, GetClearPopupMessage(score), (Action)(() => frame?.SetRecommendedCount(recommended)) });
+                model.SetClearState(true);
+            }
+            else
+            {
+                SFXManager.Instance.PlaySfx(SFXManager.GAME_SFX_TYPE.HAMBURGER_FAIL);
+                UIManager.Instance.OpenPopup(FRAME_UI.POPUP_DAUBO_FAILED, new object[] { "fail" });
+            }
+        }
+
+        /// <summary>The record matches the mission exactly, or with only new lines after it.</summary>
+        public static bool CheckDrawingCorrect(IReadOnlyList<int> correctAnswer, IReadOnlyList<int> userAnswer)
+        {
+            if (userAnswer.Count < correctAnswer.Count) return false;
+            for (int i = 0; i < correctAnswer.Count; i++)
+                if (userAnswer[i] != correctAnswer[i]) return false;
+            for (int i = correctAnswer.Count; i < userAnswer.Count; i++)
+                if (userAnswer[i] != 0) return false;
+            return true;
+        }
+
+        public bool CheckBlockUsingCount(int correctCount) => (frame?.GetBlockPaletteController()?.GetUsingBlockCount() ?? int.MaxValue) <= correctCount;
+
+        public bool CheckIsUsingCorrectBlock(string chapter) => frame?.GetBlockPaletteController()?.CheckUsingCorrectBlock(chapter) ?? false;
+
+        public string GetClearPopupMessage(int starScore) => LocalizationManager.Instance.GetLocalizedValue(starScore switch
+        {
+            1 => "daubo_result_star_one",
+            2 => "daubo_result_star_two",
+            _ => "daubo_result_star_three",
+        });
+
+        public bool IsFreeDrawing() => model is { DauboMapDatas.Count: > 0 } m && m.CurrentIndex < m.DauboMapDatas.Count
+            && m.DauboMapDatas[m.CurrentIndex].chapter == DauboRules.FREE_DRAWING;
+    }
+
+    /// <summary>The model of the game page: the stage list handed over by the level page and the stage being played.</summary>
+    public sealed class Model_DauboGame : Model
+    {
+        public List<DauboMapData> DauboMapDatas { get; set; } = new();
+        public int CurrentIndex { get; set; }
+
+        public override void Initialize() { }
+
+        public DauboMapData GetCurrentLevelMapData() => DauboMapDatas[CurrentIndex].Copy();
+
+        public void SetStarScore(int score) => Preferences.SetInt(DauboRules.StarScoreKey(DauboMapDatas[CurrentIndex].level), score);
+
+        public void SetClearState(bool isCleared) => Preferences.SetInt(DauboRules.ClearStateKey(DauboMapDatas[CurrentIndex].level), isCleared ? 1 : 0);
+    }
+}

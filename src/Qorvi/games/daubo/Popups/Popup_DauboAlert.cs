@@ -1,0 +1,72 @@
+using Qorvi.Engine;
+using QORVI;
+
+namespace Qorvi.Daubo
+{
+    /// <summary>A question with an OK and a cancel button; the actions it is given close it.</summary>
+    public sealed class Popup_DauboAlert : Frame
+    {
+        private Button? button_OK;
+        private Button? button_Cancel;
+        private Text? text_Message;
+        private Text? text_OK;
+        private Text? text_Cancel;
+        [NoClone] private Action? onOK;
+        [NoClone] private Action? onCancel;
+
+        public override void Initialize()
+        {
+            transform.LinkComponent("Window/Button_OK", ref button_OK);
+            transform.LinkComponent("Window/Button_Cancel", ref button_Cancel);
+            transform.LinkComponent("Window/Text_Message", ref text_Message);
+            transform.LinkComponent("Window/Button_OK/Text", ref text_OK);
+            transform.LinkComponent("Window/Button_Cancel/Text", ref text_Cancel);
+            button_OK?.onClick.AddListener(() => onOK?.Invoke());
+            button_Cancel?.onClick.AddListener(() => onCancel?.Invoke());
+        }
+
+        public override Sequence? PlayOpenAnimation() => DauboMotion.PopupOpen(transform.Find("Window"), GetComponent<CanvasGroup>());
+
+        public void Set(string message, string ok, string cancel, Action? okAction, Action? cancelAction)
+        {
+            if (text_Message != null) text_Message.text = message;
+            if (text_OK != null) text_OK.text = ok;
+            if (text_Cancel != null) text_Cancel.text = cancel;
+            onOK = okAction;
+            onCancel = cancelAction;
+        }
+
+        public static SceneObject BuildTemplate()
+        {
+            var (root, window) = DauboUI.PopupRoot("Popup_DauboAlert", new Vector2(980, 560));
+            root.AddComponent<Popup_DauboAlert>().isAnimation = true;
+            root.AddComponent<Controller_DauboAlert>();
+            var w = window.transform;
+            var penguin = DauboUI.Picture(w, "Image_Daubo", DauboSprites.Emoji("penguin"));
+            penguin.Rt().Place(new Vector2(0.5f, 1), new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(150, 150));
+            var message = DauboUI.Label(w, "Text_Message", "", DauboUI.Body + 4, DauboColors.Slate, TextAnchor.MiddleCenter, bold: true);
+            message.Rt().TopLeft(60, 100, 860, 240);
+            var cancel = DauboUI.TextButton(w, "Button_Cancel", null, "", DauboColors.Grey, DauboUI.Body);
+            cancel.Rt().Place(new Vector2(0.5f, 0), new Vector2(1, 0), new Vector2(-20, 44), new Vector2(320, 110));
+            var ok = DauboUI.TextButton(w, "Button_OK", null, "", DauboColors.Coral, DauboUI.Body);
+            ok.Rt().Place(new Vector2(0.5f, 0), new Vector2(0, 0), new Vector2(20, 44), new Vector2(320, 110));
+            return root;
+        }
+    }
+
+    public sealed class Controller_DauboAlert : Controller<Popup_DauboAlert>
+    {
+        public override void Initialize() { }
+        public override void OnClose() { }
+
+        /// <summary>objects: message, OK label, cancel label, OK action, cancel action.</summary>
+        public override void OnOpen(object[] objects)
+        {
+            string Text(int i) => objects.Length > i ? objects[i] as string ?? "" : "";
+            Action? Act(int i) => objects.Length > i ? objects[i] as Action : null;
+            frame?.Set(Text(0), Text(1), Text(2), Act(3), Act(4));
+        }
+
+        public override void OnClickAndroidBackButton() { }
+    }
+}

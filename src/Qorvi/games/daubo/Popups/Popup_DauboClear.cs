@@ -1,0 +1,109 @@
+using Qorvi.Engine;
+using QORVI;
+
+namespace Qorvi.Daubo
+{
+    /// <summary>The stage-clear popup: one to three stars and a message.</summary>
+    public sealed class Popup_DauboClear : Frame
+    {
+        public const int STAR_COUNT = 3;
+
+        public Sprite? starOn;
+        public Sprite? starOff;
+        public Action? OnClickReplay;
+        public Action? OnClickNext;
+        private Button? button_Replay;
+        private Button? button_Next;
+        private Text? text_Message;
+        private readonly Image?[] stars = new Image?[STAR_COUNT];
+
+        public override void Initialize()
+        {
+            transform.LinkComponent("Window/Button_Replay", ref button_Replay);
+            transform.LinkComponent("Window/Button_Next", ref button_Next);
+            transform.LinkComponent("Window/Text_Message", ref text_Message);
+            transform.LinkComponent("Window/Star_1", ref stars[0]);
+            transform.LinkComponent("Window/Star_2", ref stars[1]);
+            transform.LinkComponent("Window/Star_3", ref stars[2]);
+            button_Replay?.onClick.AddListener(() => OnClickReplay?.Invoke());
+            button_Next?.onClick.AddListener(() => OnClickNext?.Invoke());
+        }
+
+        public override Sequence? PlayOpenAnimation() => DauboMotion.PopupOpen(transform.Find("Window"), GetComponent<CanvasGroup>(), bouncy: true);
+
+        public Image? GetStar(int i) => stars[i];
+
+        /// <summary>Star i shows <see cref="starOn"/> when i &lt; <paramref name="score"/>; the stars won pop in one after the other.</summary>
+        public void ShowStars(int score)
+        {
+            for (int i = 0; i < STAR_COUNT; i++)
+            {
+                var star = stars[i];
+                if (star == null) continue;
+                star.sprite = i < score ? starOn : starOff;
+                if (i < score) DauboMotion.PopIn(star.transform, 0.2f + 0.18f * i);
+            }
+        }
+
+        public void SetMessage(string message) { if (text_Message != null) text_Message.text = message; }
+
+        public static SceneObject BuildTemplate()
+        {
+            var (root, window) = DauboUI.PopupRoot("Popup_DauboClear", new Vector2(1040, 720));
+            var popup = root.AddComponent<Popup_DauboClear>();
+            popup.isAnimation = true;
+            popup.starOn = DauboSprites.Emoji("star");
+            popup.starOff = DauboSprites.StarOff();
+            root.AddComponent<Controller_DauboClear>();
+            var w = window.transform;
+            DauboUI.HeaderStrip(w, DauboColors.Success, 116);
+            var title = DauboUI.Label(w, "Text_Title", "", DauboUI.Title - 8, DauboColors.White, TextAnchor.MiddleCenter, bold: true, key: "title_daubo_clear");
+            title.Rt().TopLeft(140, 8, 760, 104);
+            var left = DauboUI.Picture(w, "Image_Sparkles", DauboSprites.Emoji("sparkles"));
+            left.Rt().TopLeft(40, 14, 92, 92);
+            var right = DauboUI.Picture(w, "Image_Daubo", DauboSprites.Emoji("penguin"));
+            right.Rt().TopLeft(1040 - 40 - 110, -20, 110, 110);
+            for (int i = 0; i < Popup_DauboClear.STAR_COUNT; i++)
+            {
+                var star = DauboUI.Picture(w, "Star_" + (i + 1), popup.starOff);
+                float size = i == 1 ? 200 : 160;
+                star.Rt().Place(new Vector2(0.5f, 1), new Vector2(0.5f, 0.5f), new Vector2((i - 1) * 210, i == 1 ? -250 : -270), new Vector2(size, size));
+            }
+            var message = DauboUI.Label(w, "Text_Message", "", DauboUI.Body + 2, DauboColors.Slate, TextAnchor.MiddleCenter, bold: true);
+            message.Rt().TopLeft(60, 376, 920, 140);
+            var replay = DauboUI.TextButton(w, "Button_Replay", "button_replay", "Play again", DauboColors.Sky, DauboUI.Body);
+            replay.Rt().Place(new Vector2(0.5f, 0), new Vector2(1, 0), new Vector2(-20, 44), new Vector2(340, 112));
+            var next = DauboUI.TextButton(w, "Button_Next", "button_nextLevel", "Next level", DauboColors.Coral, DauboUI.Body);
+            next.Rt().Place(new Vector2(0.5f, 0), new Vector2(0, 0), new Vector2(20, 44), new Vector2(340, 112));
+            return root;
+        }
+    }
+
+    public sealed class Controller_DauboClear : Controller<Popup_DauboClear>
+    {
+        [NoClone] private Action? replayAction;
+
+        public override void Initialize()
+        {
+            if (frame == null) return;
+            frame.OnClickReplay = () =>
+            {
+                UIManager.Instance.CloseFrame(false);
+                replayAction?.Invoke();
+            };
+            frame.OnClickNext = () => UIManager.Instance.CloseFrame(true);
+        }
+
+        /// <summary>objects: score (boxed integer), message, the action the replay button runs after closing.</summary>
+        public override void OnOpen(object[] objects)
+        {
+            int score = objects.Length > 0 && objects[0] is int s ? s : 0;
+            frame?.ShowStars(score);
+            frame?.SetMessage(objects.Length > 1 ? objects[1] as string ?? "" : "");
+            replayAction = objects.Length > 2 ? objects[2] as Action : null;
+        }
+
+        public override void OnClose() { }
+        public override void OnClickAndroidBackButton() { }
+    }
+}

@@ -1,0 +1,65 @@
+using Qorvi.Engine;
+using QORVI;
+
+namespace Qorvi.Daubo
+{
+    /// <summary>The failed popup: why the run did not clear the stage.</summary>
+    public sealed class Popup_DauboFailed : Frame
+    {
+        public Action? OnClickReplay;
+        private Button? button_Replay;
+        private Text? text_Message;
+
+        public override void Initialize()
+        {
+            transform.LinkComponent("Window/Button_Replay", ref button_Replay);
+            transform.LinkComponent("Window/Text_Message", ref text_Message);
+            button_Replay?.onClick.AddListener(() => OnClickReplay?.Invoke());
+        }
+
+        public override Sequence? PlayOpenAnimation() => DauboMotion.PopupOpen(transform.Find("Window"), GetComponent<CanvasGroup>());
+
+        public void SetMessage(string message) { if (text_Message != null) text_Message.text = message; }
+
+        public static SceneObject BuildTemplate()
+        {
+            var (root, window) = DauboUI.PopupRoot("Popup_DauboFailed", new Vector2(980, 600));
+            root.AddComponent<Popup_DauboFailed>().isAnimation = true;
+            root.AddComponent<Controller_DauboFailed>();
+            var w = window.transform;
+            DauboUI.HeaderStrip(w, DauboColors.Error, 110);
+            var title = DauboUI.Label(w, "Text_Title", "", DauboUI.Heading + 8, DauboColors.White, TextAnchor.MiddleCenter, bold: true, key: "title_daubo_failed");
+            title.Rt().TopLeft(140, 6, 700, 100);
+            var frog = DauboUI.Picture(w, "Image_Wibbit", DauboSprites.Emoji("frog"));
+            frog.Rt().TopLeft(60, 150, 170, 170);
+            var message = DauboUI.Label(w, "Text_Message", "", DauboUI.Body, DauboColors.Slate, TextAnchor.MiddleLeft, bold: true);
+            message.Rt().TopLeft(260, 130, 660, 240);
+            var replay = DauboUI.TextButton(w, "Button_Replay", "button_replay", "Play again", DauboColors.Coral, DauboUI.Body);
+            replay.Rt().Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 44), new Vector2(360, 112));
+            return root;
+        }
+    }
+
+    public sealed class Controller_DauboFailed : Controller<Popup_DauboFailed>
+    {
+        public override void Initialize()
+        {
+            if (frame != null) frame.OnClickReplay = () => UIManager.Instance.CloseFrame(false);
+        }
+
+        /// <summary>objects: the reason, "fail", "pallete" or "overGrid".</summary>
+        public override void OnOpen(object[] objects)
+        {
+            string key = (objects.Length > 0 ? objects[0] as string : null) switch
+            {
+                "fail" => "daubo_result_failed",
+                "pallete" => "daubo_result_no_block_in_pallete",
+                "overGrid" => "daubo_result_over_grid",
+                _ => "",
+            };
+            frame?.SetMessage(key.Length == 0 ? "" : LocalizationManager.Instance.GetLocalizedValue(key));
+        }
+
+        public override void OnClose() { }
+    }
+}
