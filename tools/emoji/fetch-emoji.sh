@@ -43,6 +43,7 @@ package       1f4e6
 island        1f3dd-fe0f
 chick         1f425
 book          1f4d6
+point-up      1f446
 "
 
 if ! command -v dwebp >/dev/null; then

@@ -31,6 +31,7 @@ public static class GameSetup
         LobbyTemplates.Register();
         // The painting game registers last, so its scene replaces any stand-in registered before it.
         Daubo.DauboSetup.Register();
+        Travel.AlgorithmTravelSetup.Register();
     }
 
     public static bool IsRegistered => _registered;

@@ -170,7 +170,7 @@ namespace Qorvi.Travel
         /// least one item, items on ground, one item a cell, the start on ground and an interact
         /// block offered (an item is only ever collected by one).
         /// </summary>
-        public static void Validate(in AlgorithmTravelMapData d)
+        public static void Validate(AlgorithmTravelMapData d)
         {
             if (d.map.Count == 0) throw new AlgorithmTravelDataException("the map is empty");
             int width = d.map[0].Length;
