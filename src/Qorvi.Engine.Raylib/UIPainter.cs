@@ -354,13 +354,16 @@ internal sealed unsafe class UIPainter : IDisposable
         bool upsideDown = textured && UseTexture(c.texture);
         float mode = textured ? Textured : Mode(Solid);
         var r = c.rect;
-        var uv = upsideDown ? Rect.MinMaxRect(c.uv.xMin, 1f - c.uv.yMin, c.uv.xMax, 1f - c.uv.yMax) : c.uv;
+        var uv = c.uv;
+        // Texture rows run from the top (v 0 is the top row), but a render texture's first row is
+        // its bottom, so its v runs the other way.
+        float vTop = upsideDown ? uv.yMax : 1f - uv.yMax, vBottom = upsideDown ? uv.yMin : 1f - uv.yMin;
         var col = Premultiplied(c.color);
         var t = c.transform;
-        AddQuad(At(t.Apply(new Vector2(r.xMin, r.yMax)), uv.xMin, 1f - uv.yMax, col, mode),
-                At(t.Apply(new Vector2(r.xMin, r.yMin)), uv.xMin, 1f - uv.yMin, col, mode),
-                At(t.Apply(new Vector2(r.xMax, r.yMin)), uv.xMax, 1f - uv.yMin, col, mode),
-                At(t.Apply(new Vector2(r.xMax, r.yMax)), uv.xMax, 1f - uv.yMax, col, mode), textured);
+        AddQuad(At(t.Apply(new Vector2(r.xMin, r.yMax)), uv.xMin, vTop, col, mode),
+                At(t.Apply(new Vector2(r.xMin, r.yMin)), uv.xMin, vBottom, col, mode),
+                At(t.Apply(new Vector2(r.xMax, r.yMin)), uv.xMax, vBottom, col, mode),
+                At(t.Apply(new Vector2(r.xMax, r.yMax)), uv.xMax, vTop, col, mode), textured);
     }
 
     private void Mesh(in DrawCommand c)

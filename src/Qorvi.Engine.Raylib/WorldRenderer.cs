@@ -203,8 +203,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var tris = mesh.triangles;
         bool mirrored = item.Mirrored;
         Rlgl.CheckRenderBatchLimit(tris.Length);
-        Rlgl.SetTexture(texture);
+        // Begin first: a change of drawing mode starts a new batch entry with the default texture.
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(texture);
         for (int t = 0; t + 2 < tris.Length; t += 3)
         {
             int a = tris[t], b = tris[t + 1], c = tris[t + 2];

@@ -360,12 +360,12 @@ namespace Qorvi.Travel
             var faster = UIStyle.PillButton(root.transform, "Button_Faster", "", QORVIColor.warm_yellow_300, 172, 92);
             var fasterContent = faster.transform.Find("Content")!;
             fasterContent.Find("Label")!.sceneObject.SetActive(false);
-            var fasterImage = SceneObject.CreateUI("Image", fasterContent);
-            fasterImage.Rect().Stretch();
+            var fasterImage = SceneObject.CreateUI("Image", faster.transform);
+            fasterImage.Rect().Stretch(0, UIStyle.LipHeight, 0, 0);
             var fasterIcon = UIStyle.Icon(fasterImage.transform, "Icon", TravelIcons.Speed(false));
-            fasterIcon.Rect().Place(new Vector2(0, 0.5f), new Vector2(46, 0), new Vector2(56, 56));
+            fasterIcon.Rect().Place(new Vector2(0, 0.5f), new Vector2(18, 0), new Vector2(52, 52));
             var fasterText = UIStyle.Label(fasterImage.transform, "Text", "x1", UIStyle.HeadingSize, QORVIColor.dark_slate);
-            fasterText.Rect().Place(new Vector2(1, 0.5f), new Vector2(-52, 0), new Vector2(80, 80));
+            fasterText.Rect().Place(new Vector2(1, 0.5f), new Vector2(-16, 0), new Vector2(84, 80));
             fasterText.fontStyle = FontStyle.Bold;
             _ = reset;
 
@@ -376,10 +376,14 @@ namespace Qorvi.Travel
             // palette
             var palette = UIStyle.Panel(root.transform, "Area_Blocks", QORVIColor.white, UIStyle.WindowRadius);
             palette.raycastTarget = false;
-            var row = UIStyle.Row(palette.transform, "Row", 14, TextAnchor.MiddleCenter);
-            row.Rect().Stretch(12, 8, 12, 8);
+            var row = palette.sceneObject.AddComponent<HorizontalLayoutGroup>();
+            row.spacing = 14;
+            row.childAlignment = TextAnchor.MiddleCenter;
+            row.padding = new RectOffset(12, 12, 8, 30);
+            row.childControlWidth = row.childControlHeight = false;
+            row.childForceExpandWidth = row.childForceExpandHeight = false;
             foreach (var code in new[] { GameEnum.CODE.FORWARD, GameEnum.CODE.LEFT, GameEnum.CODE.RIGHT, GameEnum.CODE.JUMP, GameEnum.CODE.INTERACTION, GameEnum.CODE.FUNCTION })
-                BuildPaletteButton(palette.transform, row.transform, code);
+                BuildPaletteButton(palette.transform, palette.transform, code);
 
             // play / stop / again
             var control = UIStyle.IconButton(root.transform, "Button_ControllState", (Sprite?)null, QORVIColor.success_green, 150);
@@ -404,14 +408,14 @@ namespace Qorvi.Travel
             win.Rect().Place(new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(1100, 250));
             win.sceneObject.AddComponent<CanvasGroup>().blocksRaycasts = false;
             var chick = UIStyle.Icon(win.transform, "Image_Guide", Emoji.Load("chick"));
-            chick.Rect().Place(new Vector2(0, 0.5f), new Vector2(110, 0), new Vector2(170, 170));
+            chick.Rect().Place(new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(170, 170));
             var textHolder = SceneObject.CreateUI("Image_Text", win.transform);
             textHolder.Rect().Stretch(220, 50, 40, 24);
             var tutorialText = UIStyle.Label(textHolder.transform, "Text_Tutorial", "", UIStyle.BodySize + 2, QORVIColor.dark_slate, TextAnchor.MiddleLeft);
             tutorialText.Rect().Stretch();
             tutorialText.resizeTextForBestFit = true; tutorialText.resizeTextMinSize = 24; tutorialText.resizeTextMaxSize = UIStyle.BodySize + 2;
             var hint = UIStyle.Label(win.transform, "Text_TapToContinue", "Tap to continue", UIStyle.SmallSize, QORVIColor.slate, TextAnchor.MiddleRight);
-            hint.Rect().Place(new Vector2(1, 0), new Vector2(-240, 30), new Vector2(440, 40));
+            hint.Rect().Place(new Vector2(1, 0), new Vector2(-36, 18), new Vector2(440, 40));
             hint.sceneObject.AddComponent<LocalizedText>().key = "text_AlgorithmTravel_TapToContinue";
 
             var cursorSo = SceneObject.CreateUI("Cursor", root.transform);
@@ -430,10 +434,7 @@ namespace Qorvi.Travel
             head.Rect().TopStrip(48, 10, 28, 28);
             head.fontStyle = FontStyle.Bold;
             head.sceneObject.AddComponent<LocalizedText>().key = titleKey;
-            var strip = SceneObject.CreateUI("Image_Tint", area.transform);
-            strip.Rect().TopStrip(8, 0, 24, 24);
-            var stripShape = strip.AddComponent<Shape>();
-            stripShape.color = tint; stripShape.cornerRadius = 4; stripShape.raycastTarget = false;
+            head.color = QORVIColor.Shade(tint, 0.85f);
             var grid = SceneObject.CreateUI("Grid_Actions", area.transform);
             grid.Rect().Stretch(20, 16, 20, 62);
             var layout = grid.AddComponent<GridLayoutGroup>();

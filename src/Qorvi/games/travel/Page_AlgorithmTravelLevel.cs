@@ -60,9 +60,30 @@ namespace Qorvi.Travel
 
             var area = SceneObject.CreateUI("Area_Content", root.transform);
             area.Rect().Stretch(0, 0, 0, 150);
-            var scroll = UIStyle.ScrollList(area.transform, "ScrollRect_Chapters", vertical: true, spacing: 0, padding: new RectOffset(48, 48, 24, 64));
-            scroll.root.Rect().Stretch();
-            var gridSo = SceneObject.CreateUI("Base_Grid", scroll.content);
+            // The scroll view is its own viewport, so the content sits right under it.
+            var scrollSo = SceneObject.CreateUI("ScrollRect_Chapters", area.transform);
+            scrollSo.Rect().Stretch();
+            var catcher = scrollSo.AddComponent<Image>();
+            catcher.color = Color.clear;
+            scrollSo.AddComponent<RectMask>().padding = new Vector4(0, 0, 0, 0);
+            var scroll = scrollSo.AddComponent<ScrollRect>();
+            scroll.horizontal = false; scroll.vertical = true;
+            scroll.movementType = ScrollRect.MovementType.Elastic;
+            scroll.inertia = true;
+            scroll.scrollSensitivity = 60f;
+            var contentSo = SceneObject.CreateUI("Content", scrollSo.transform);
+            var content = contentSo.Rect();
+            content.anchorMin = new Vector2(0, 1); content.anchorMax = new Vector2(1, 1);
+            content.pivot = new Vector2(0.5f, 1);
+            content.sizeDelta = Vector2.zero; content.anchoredPosition = Vector2.zero;
+            var column = contentSo.AddComponent<VerticalLayoutGroup>();
+            column.padding = new RectOffset(48, 48, 24, 64);
+            column.childControlWidth = column.childControlHeight = true;
+            column.childForceExpandWidth = true; column.childForceExpandHeight = false;
+            contentSo.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+            scroll.viewport = scrollSo.Rect();
+            scroll.content = content;
+            var gridSo = SceneObject.CreateUI("Base_Grid", contentSo.transform);
             var gridLayout = gridSo.AddComponent<GridLayoutGroup>();
             gridLayout.cellSize = new Vector2(240, 300);
             gridLayout.spacing = new Vector2(36, 36);

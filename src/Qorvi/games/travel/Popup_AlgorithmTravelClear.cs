@@ -71,28 +71,28 @@ namespace Qorvi.Travel
             root.AddComponent<Controller_AlgorithmTravelClear>();
             root.AddComponent<PopupScaler>();
             UIStyle.DimLayer(root.transform);
-            var win = UIStyle.Window(root.transform, "Window", "", new Vector2(820, 640), QORVIColor.success_green);
+            var win = UIStyle.Window(root.transform, "Window", "", new Vector2(820, 700), QORVIColor.success_green);
             win.title.sceneObject.AddComponent<LocalizedText>().key = "title_AlgorithmTravel_Clear";
             win.title.text = "Round clear!";
             var chick = UIStyle.Icon(win.root.transform, "Image_Chick", Emoji.Load("chick"));
-            chick.Rect().Place(new Vector2(0, 1), new Vector2(90, -40), new Vector2(130, 130));
+            chick.Rect().Place(new Vector2(0, 1), new Vector2(56, -128), new Vector2(128, 128));
             var clear = UIStyle.Label(win.root.transform, "Text_Clear", "Perfect!", UIStyle.TitleSize, QORVIColor.dark_slate);
-            clear.Rect().Place(new Vector2(0.5f, 1), new Vector2(0, -164), new Vector2(700, 84));
+            clear.Rect().Place(new Vector2(0.5f, 1), new Vector2(0, -136), new Vector2(480, 84));
             clear.fontStyle = FontStyle.Bold;
             clear.resizeTextForBestFit = true; clear.resizeTextMinSize = 32; clear.resizeTextMaxSize = UIStyle.TitleSize;
             var stageInfo = SceneObject.CreateUI("StageInfo", win.root.transform);
-            stageInfo.Rect().Place(new Vector2(0.5f, 1), new Vector2(0, -234), new Vector2(700, 50));
+            stageInfo.Rect().Place(new Vector2(0.5f, 1), new Vector2(0, -222), new Vector2(480, 50));
             var stage = UIStyle.Label(stageInfo.transform, "Text_Stage", "Stage 1", UIStyle.BodySize, QORVIColor.slate);
             stage.Rect().Stretch();
             var stars = SceneObject.CreateUI("Stars", win.root.transform);
-            stars.Rect().Place(new Vector2(0.5f, 1), new Vector2(0, -350), new Vector2(480, 150));
+            stars.Rect().Place(new Vector2(0.5f, 1), new Vector2(0, -290), new Vector2(480, 170));
             for (int i = 0; i < 3; i++)
             {
                 var star = UIStyle.Star(stars.transform, "Star" + (i + 1), true, i == 1 ? 150 : 124);
                 star.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2((i - 1) * 150, i == 1 ? 14 : -6), new Vector2(i == 1 ? 150 : 124, i == 1 ? 150 : 124));
             }
             var buttons = SceneObject.CreateUI("Clear_Buttons", win.root.transform);
-            buttons.Rect().Place(new Vector2(0.5f, 0), new Vector2(0, 100), new Vector2(720, 110));
+            buttons.Rect().Place(new Vector2(0.5f, 0), new Vector2(0, 44), new Vector2(720, 110));
             var replay = UIStyle.Button(buttons.transform, "Button_Replay", "Again", QORVIColor.sky_blue_400, new Vector2(320, 104));
             replay.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(-176, 0), new Vector2(320, 104));
             TravelLook.Localize(replay, "button_AlgorithmTravel_Replay");

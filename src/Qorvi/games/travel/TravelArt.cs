@@ -351,7 +351,7 @@ namespace Qorvi.Travel
             var root = new SceneObject("Size" + width + "BackgroundMap");
             float w = width + 1.6f, depth = 5.8f;
             Part("Sea", root.transform, Shared("sea", () => Mesh.Quad(new Vector2(60, 60), new Color32(255, 255, 255, 255), "Sea", new Vector2(1, 1))),
-                WaterMaterial("Sea", 12f), new Vector3(0, -0.95f, 0));
+                WaterMaterial("Sea", 12f), new Vector3(0, -1.08f, 0));
             Part("Island", root.transform, Mesh.Combine("Island",
                 (Mesh.Box(new Vector3(w + 0.5f, 0.3f, depth + 0.5f), new Vector3(0, 0.15f, 0), SandSide, SandSide), new Vector3(0, -1.25f, 0)),
                 (Mesh.Box(new Vector3(w, 0.45f, depth), new Vector3(0, 0.225f, 0), Sand, SandSide), new Vector3(0, -0.95f, 0))).BakeShading(0.7f), null, Vector3.zero);
