@@ -39,6 +39,16 @@ public sealed class DesktopHost : IDisposable, Automation.IScriptHost
         _width = Math.Max(64, width);
         _height = Math.Max(64, height);
         _render = RenderFrame;
+        // Links open in the system browser (only http and https reach the opener).
+        Application.UrlOpener ??= DesktopUrlOpener.Open;
+    }
+
+    /// <summary>Brings the window to the front (restored when minimised), e.g. when a second copy of the game was started.</summary>
+    public void BringToFront()
+    {
+        if (!_open) return;
+        if (RL.IsWindowMinimized()) RL.RestoreWindow();
+        RL.SetWindowFocused();
     }
 
     /// <summary>

@@ -20,7 +20,18 @@ public static class Program
         if (options.ShowHelp) { Console.WriteLine(LaunchOptions.Usage); return 0; }
 
         if (options.DataDir is not null) Application.persistentDataPath = options.DataDir;
-        Debug.ToConsole = options.Headless || options.ScriptFile is not null;
+        // A program run prints only its JSON; it keeps its preferences and log in a folder of its own.
+        else if (options.RunProgram is not null) Application.persistentDataPath = Interpreter.RunProgramCommand.TemporaryDataDir();
+        // One running copy per data folder: a second one would write over the first one's progress.
+        // Taken before the log is opened, which would move the running copy's log aside.
+        if (DataFolderLock.TryAcquire(Application.persistentDataPath, out _) == DataFolderLock.Outcome.HeldByAnother)
+        {
+            DataFolderLock.RequestRaise(Application.persistentDataPath);
+            Console.Error.WriteLine($"qorvi: QORVI is already running with the data folder {Application.persistentDataPath}; " +
+                "its window was asked to come to the front. Close it first, or start with --data-dir for another folder.");
+            return 3;
+        }
+        Debug.ToConsole = (options.Headless || options.ScriptFile is not null) && options.RunProgram is null;
         Debug.OpenLogFile(Application.persistentDataPath);
         // The methods compiled while the game starts are noted in the data folder; the next start
         // compiles them ahead on spare cores (multicore JIT), which takes about a third off it.
@@ -57,6 +68,7 @@ public static class Program
         GameSetup.Language = language;
 
         GameSetup.RegisterAll();
+        if (options.RunProgram is not null) return Interpreter.RunProgramCommand.Run(options);
         string scene = options.Scene ?? GameSetup.StartScene;
         if (!SceneManager.IsRegistered(scene))
         {
@@ -103,6 +115,12 @@ public static class Program
             desktop.ReadRealInput = false;
             desktop.BeforeFrame = () => { if (!steps.MoveNext()) Application.Quit(); };
         }
+        var beforeFrame = desktop.BeforeFrame;
+        desktop.BeforeFrame = () =>
+        {
+            if (DataFolderLock.TakeRaiseRequest()) desktop.BringToFront();
+            beforeFrame?.Invoke();
+        };
         desktop.Run();
         return runner?.ExitCode ?? 0;
     }

@@ -3,13 +3,18 @@ namespace Qorvi.Engine;
 /// <summary>
 /// The game's packaged resources, found by path without extension ("JsonFiles/LanguagePack",
 /// "Prefabs/MainView/Page_LobbyStart"): files under the asset folder, and view templates and other
-/// objects registered by code under a path. Loaded assets are cached; a missing path yields null.
+/// objects registered by code under a path. Decoded files (pictures, sounds, fonts, texts) are kept per
+/// asset folder for the life of the process, so switching folders and back, or resetting the world,
+/// never decodes a file twice; a world reset drops only the built view templates. A missing path
+/// yields null.
 /// </summary>
 public static class Resources
 {
     private static readonly Dictionary<string, Func<SceneObject>> _templates = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, Func<EngineObject>> _generated = new(StringComparer.Ordinal);
-    private static readonly Dictionary<(string, Type), EngineObject?> _cache = new();
+    private static readonly Dictionary<string, Dictionary<(string, Type), EngineObject>> _fileCaches = new(StringComparer.Ordinal);
+    private static readonly Dictionary<(string, Type), EngineObject> _templateCache = new();
+    private static Dictionary<(string, Type), EngineObject> _fileCache = new();
     private static readonly List<(Type type, string[] extensions, Func<string, string, EngineObject?> load)> _loaders = new();
     private static string _root = Path.Combine(AppContext.BaseDirectory, "assets");
 
@@ -22,13 +27,19 @@ public static class Resources
         RegisterLoader(typeof(Sprite), new[] { ".png", ".jpg", ".jpeg" },
             (file, name) => new Sprite(name, Texture2D.Decode(name, File.ReadAllBytes(file))));
         World.OnReset(ClearInstances);
+        _fileCaches[_root] = _fileCache;
     }
 
     /// <summary>The folder that holds the asset files (default: "assets" beside the program).</summary>
     public static string AssetRoot
     {
         get => _root;
-        set { _root = Path.GetFullPath(value); _cache.Clear(); }
+        set
+        {
+            _root = Path.GetFullPath(value);
+            if (!_fileCaches.TryGetValue(_root, out var cache)) _fileCaches[_root] = cache = new();
+            _fileCache = cache;
+        }
     }
 
     /// <summary>Adds a file loader for an asset type (audio clips, fonts). Later registrations win.</summary>
@@ -39,21 +50,23 @@ public static class Resources
     public static void RegisterTemplate(string path, Func<SceneObject> build)
     {
         _templates[Normalize(path)] = build;
-        _cache.Remove((Normalize(path), typeof(SceneObject)));
+        _templateCache.Remove((Normalize(path), typeof(SceneObject)));
     }
 
     /// <summary>Removes the view template registered under <paramref name="path"/>, if any.</summary>
     public static void UnregisterTemplate(string path)
     {
         _templates.Remove(Normalize(path));
-        _cache.Remove((Normalize(path), typeof(SceneObject)));
+        _templateCache.Remove((Normalize(path), typeof(SceneObject)));
     }
 
     /// <summary>Registers any other code-made asset (a generated sprite, say) under <paramref name="path"/>.</summary>
     public static void RegisterGenerated(string path, Func<EngineObject> make)
     {
-        _generated[Normalize(path)] = make;
-        foreach (var key in _cache.Keys.Where(k => k.Item1 == Normalize(path)).ToArray()) _cache.Remove(key);
+        var p = Normalize(path);
+        _generated[p] = make;
+        foreach (var cache in _fileCaches.Values.Append(_templateCache))
+            foreach (var key in cache.Keys.Where(k => k.Item1 == p).ToArray()) cache.Remove(key);
     }
 
     public static IReadOnlyCollection<string> TemplatePaths => _templates.Keys;
@@ -64,9 +77,11 @@ public static class Resources
     {
         if (string.IsNullOrWhiteSpace(path)) return null;
         var key = (Normalize(path), type);
-        if (_cache.TryGetValue(key, out var cached) && cached != null) return cached;
+        // A view template is built by code, not read from the folder; it is kept only until the world resets.
+        var cache = _templates.ContainsKey(key.Item1) && type.IsAssignableFrom(typeof(SceneObject)) ? _templateCache : _fileCache;
+        if (cache.TryGetValue(key, out var cached) && cached != null) return cached;
         var loaded = LoadUncached(key.Item1, type);
-        if (loaded is not null) _cache[key] = loaded;
+        if (loaded is not null) cache[key] = loaded;
         return loaded;
     }
 
@@ -120,9 +135,11 @@ public static class Resources
     private static bool IsSafeRelative(string path) =>
         !Path.IsPathRooted(path) && !path.Split('/').Any(p => p == ".." || p == ".");
 
-    /// <summary>Drops the cached view templates (they hold no scene state); file assets stay cached.</summary>
+    /// <summary>Drops the built view templates (scene objects of the old world); decoded files stay cached.</summary>
     private static void ClearInstances()
     {
-        foreach (var key in _cache.Keys.Where(k => k.Item2 == typeof(SceneObject)).ToArray()) _cache.Remove(key);
+        _templateCache.Clear();
+        foreach (var cache in _fileCaches.Values)
+            foreach (var key in cache.Keys.Where(k => cache[k] is SceneObject).ToArray()) cache.Remove(key);
     }
 }

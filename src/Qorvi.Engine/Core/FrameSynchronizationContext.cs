@@ -58,10 +58,17 @@ public static class EngineTask
         public CancellationToken token;
     }
 
+    // Waits may be started from any thread; they queue here and only the frame loop touches the list.
+    private static readonly ConcurrentQueue<Waiter> _incoming = new();
     private static readonly List<Waiter> _waiters = new();
-    private static readonly object _lock = new();
 
-    static EngineTask() => World.OnReset(() => { lock (_lock) _waiters.Clear(); });
+    static EngineTask() => World.OnReset(() => { _incoming.Clear(); _waiters.Clear(); });
+
+    /// <summary>
+    /// The frame loop's synchronization context. Work started outside a frame (a test, a command
+    /// line run) sets it as current while it starts, so its awaits resume on the frame loop too.
+    /// </summary>
+    public static SynchronizationContext FrameLoop => World.SyncContext;
 
     /// <summary>Completes in the next frame.</summary>
     public static Task NextFrame(CancellationToken token = default) => Add(new Waiter { tcs = New(), frame = Time.frameCount + 1, until = float.NegativeInfinity, token = token });
@@ -84,35 +91,38 @@ public static class EngineTask
 
     private static Task Add(Waiter w)
     {
-        lock (_lock) _waiters.Add(w);
+        _incoming.Enqueue(w);
         return w.tcs.Task;
     }
 
     internal static void Tick()
     {
-        Waiter[] snapshot;
-        lock (_lock)
+        while (_incoming.TryDequeue(out var w)) _waiters.Add(w);
+        if (_waiters.Count == 0) return;
+        // Waits started while this runs (by a condition, say) are in the queue and are first looked at next frame.
+        int kept = 0;
+        for (int i = 0; i < _waiters.Count; i++)
         {
-            if (_waiters.Count == 0) return;
-            snapshot = _waiters.ToArray();
+            var w = _waiters[i];
+            if (!IsDone(w)) _waiters[kept++] = w;
         }
-        var done = new List<Waiter>();
-        foreach (var w in snapshot)
+        _waiters.RemoveRange(kept, _waiters.Count - kept);
+    }
+
+    private static bool IsDone(Waiter w)
+    {
+        if (w.token.IsCancellationRequested) { w.tcs.TrySetCanceled(w.token); return true; }
+        if (Time.frameCount < w.frame) return false;
+        float now = w.unscaled ? Time.unscaledTime : Time.time;
+        if (now + 1e-6f < w.until) return false;
+        if (w.condition is not null)
         {
-            if (w.token.IsCancellationRequested) { w.tcs.TrySetCanceled(w.token); done.Add(w); continue; }
-            if (Time.frameCount < w.frame) continue;
-            float now = w.unscaled ? Time.unscaledTime : Time.time;
-            if (now + 1e-6f < w.until) continue;
-            if (w.condition is not null)
-            {
-                bool ok;
-                try { ok = w.condition(); }
-                catch (Exception e) { w.tcs.TrySetException(e); done.Add(w); continue; }
-                if (!ok) continue;
-            }
-            w.tcs.TrySetResult();
-            done.Add(w);
+            bool ok;
+            try { ok = w.condition(); }
+            catch (Exception e) { w.tcs.TrySetException(e); return true; }
+            if (!ok) return false;
         }
-        lock (_lock) foreach (var w in done) _waiters.Remove(w);
+        w.tcs.TrySetResult();
+        return true;
     }
 }

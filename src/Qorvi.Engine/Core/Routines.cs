@@ -78,6 +78,8 @@ public sealed class Routine : YieldInstruction
 internal sealed class RoutineRunner
 {
     private readonly List<Routine> _routines = new();
+    // The routines of this pass: a routine started meanwhile waits for the next one. Kept to spare a copy a frame.
+    private readonly List<Routine> _pass = new();
 
     public Routine Start(Behaviour owner, IEnumerator body)
     {
@@ -109,25 +111,40 @@ internal sealed class RoutineRunner
     public void Tick()
     {
         if (_routines.Count == 0) return;
-        foreach (var r in _routines.ToArray())
+        _pass.Clear();
+        _pass.AddRange(_routines);
+        try
         {
-            if (!r.IsRunning || r.atEndOfFrame) continue;
-            if (!OwnerAlive(r)) { r.IsRunning = false; continue; }
-            if (StillWaiting(r.waitingOn)) continue;
-            Step(r);
+            foreach (var r in _pass)
+            {
+                if (!r.IsRunning || r.atEndOfFrame) continue;
+                if (!OwnerAlive(r)) { r.IsRunning = false; continue; }
+                if (StillWaiting(r.waitingOn)) continue;
+                Step(r);
+            }
         }
-        _routines.RemoveAll(r => !r.IsRunning);
+        finally { _pass.Clear(); }
+        _routines.RemoveAll(static r => !r.IsRunning);
     }
 
     public void EndOfFrame()
     {
-        foreach (var r in _routines.ToArray())
+        bool any = false;
+        foreach (var r in _routines) any |= r.IsRunning && r.atEndOfFrame;
+        if (!any) return;
+        _pass.Clear();
+        _pass.AddRange(_routines);
+        try
         {
-            if (!r.IsRunning || !r.atEndOfFrame) continue;
-            r.atEndOfFrame = false;
-            if (!OwnerAlive(r)) { r.IsRunning = false; continue; }
-            Step(r);
+            foreach (var r in _pass)
+            {
+                if (!r.IsRunning || !r.atEndOfFrame) continue;
+                r.atEndOfFrame = false;
+                if (!OwnerAlive(r)) { r.IsRunning = false; continue; }
+                Step(r);
+            }
         }
+        finally { _pass.Clear(); }
     }
 
     private static bool OwnerAlive(Routine r) => !r.owner.isDestroyed && r.owner.sceneObject.activeInHierarchy;

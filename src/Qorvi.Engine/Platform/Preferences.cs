@@ -19,8 +19,19 @@ namespace Qorvi.Engine;
 /// </para>
 /// <para>
 /// The file is read on first use, again when the data folder changes, and again after the world
-/// resets. A damaged file never stops the game: it is kept aside as
-/// "preferences.corrupt-&lt;time&gt;.json", an error is logged and the store starts empty.
+/// resets. A damaged file never stops the game. When only a part of it is bad (a section that is not
+/// an object, a value of the wrong kind, bytes that are not UTF-8) only that part is skipped, with a
+/// warning; what was skipped moves to the file's "skipped" member, so no save drops it, and when the
+/// damage went beyond a wrong kind the original file is also copied aside as
+/// "preferences.corrupt-&lt;time&gt;.json". A file that cannot be read at all is moved aside under that
+/// name, an error is logged and the store starts empty. Members a later version may add are kept as
+/// they are.
+/// </para>
+/// <para>
+/// Another program may change the file while this one runs (a second copy of the game on a network
+/// folder, a tool). Before each write the store checks whether the file is still the one it read or
+/// wrote last; when it is not, it reads it again and puts only its own changes on top, so what the
+/// other program saved is kept. Writers of the same folder take turns through "preferences.lock".
 /// </para>
 /// <para>
 /// The file is an object with one member per kind: <c>{ "format": 1, "int": { "level": 3 },
@@ -38,6 +49,9 @@ public static class Preferences
     private const string TempPrefix = "preferences.";
     private const string TempSuffix = ".tmp";
     private const string CorruptPrefix = "preferences.corrupt-";
+    private const string WriteLockName = "preferences.lock";
+    /// <summary>The member of the file that keeps the parts a load had to skip.</summary>
+    public const string SkippedMember = "skipped";
     private static readonly TimeSpan StaleTempAge = TimeSpan.FromHours(1);
 
     private enum Kind : byte { Int, Float, String }
@@ -63,6 +77,17 @@ public static class Preferences
     private static bool _dirty;
     private static bool _keepOffDisk;
     private static int _batchDepth;
+    // Top-level members of the file this version does not know, and the parts a load skipped: raw JSON, kept as found.
+    private static List<(string name, string json)> _extras = new();
+    private static List<(string label, string json)> _skipped = new();
+    // What this process changed since the file was last read or written (null = deleted), for merging with another writer's file.
+    private static readonly Dictionary<string, Value?> _changes = new(StringComparer.Ordinal);
+    private static bool _clearedAll;
+    private static FileStamp _stamp;
+    private static bool _saveFailing;
+
+    /// <summary>What identifies one version of the file on disk.</summary>
+    private readonly record struct FileStamp(bool exists, long length, DateTime writtenUtc);
 
     static Preferences() => World.OnReset(Unload);
 
@@ -119,7 +144,7 @@ public static class Preferences
         {
             lock (_lock)
             {
-                if (Loaded().Remove(key)) Changed();
+                if (Loaded().Remove(key)) { _changes[key] = null; Changed(); }
             }
         }
         finally { EmitLogs(); }
@@ -135,6 +160,8 @@ public static class Preferences
                 var values = Loaded();
                 if (values.Count == 0) return;
                 values.Clear();
+                _changes.Clear();
+                _clearedAll = true;
                 Changed();
             }
         }
@@ -190,6 +217,7 @@ public static class Preferences
                 var values = Loaded();
                 if (values.TryGetValue(key, out var old) && old.SameAs(value)) return;
                 values[key] = value;
+                _changes[key] = value;
                 Changed();
             }
         }
@@ -213,7 +241,11 @@ public static class Preferences
         _keepOffDisk = false;
         _dirty = false;
         _folder = folder;
-        _values = Load(folder);
+        _changes.Clear();
+        _clearedAll = false;
+        _values = Load(folder, out var cleaned);
+        // What was skipped moves into its own member at once, so the next start finds a clean file.
+        if (cleaned) { _dirty = true; if (_batchDepth == 0) WriteLocked(); }
         return _values;
     }
 
@@ -229,75 +261,156 @@ public static class Preferences
                 _folder = null;
                 _dirty = false;
                 _keepOffDisk = false;
+                _extras = new();
+                _skipped = new();
+                _changes.Clear();
+                _clearedAll = false;
+                _stamp = default;
+                _saveFailing = false;
             }
         }
         finally { EmitLogs(); }
     }
 
-    private static Dictionary<string, Value> Load(string folder)
+    private static Dictionary<string, Value> Load(string folder, out bool cleaned)
     {
+        cleaned = false;
         var values = new Dictionary<string, Value>(StringComparer.Ordinal);
+        _extras = new();
+        _skipped = new();
         var path = Path.Combine(folder, FileName);
         RemoveLeftoverTemporaryFiles(folder);
-        byte[] bytes;
-        try
-        {
-            if (!File.Exists(path)) return values;
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            return values;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            KeepAside(path, $"it could not be read: {e.Message}");
-            return values;
-        }
+        _stamp = StampOf(path);
+        if (!TryReadFile(path, out var bytes)) return values;
+        if (bytes is null) return values;
 
         try
         {
-            Parse(bytes, values);
+            var parsed = Parse(bytes, values, _extras, _skipped);
+            cleaned = parsed != ParseOutcome.Clean;
+            if (parsed == ParseOutcome.Damaged) CopyAside(path, bytes);
         }
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
         {
             values.Clear();
+            _extras.Clear();
+            _skipped.Clear();
+            cleaned = false;
             KeepAside(path, e.Message);
+            _stamp = StampOf(path);
         }
         return values;
     }
 
-    private static void Parse(byte[] bytes, Dictionary<string, Value> into)
+    /// <summary>Reads the file; false (after keeping it aside) when it exists but cannot be read; null bytes when there is none.</summary>
+    private static bool TryReadFile(string path, out byte[]? bytes)
+    {
+        bytes = null;
+        try
+        {
+            if (!File.Exists(path)) return true;
+            bytes = File.ReadAllBytes(path);
+            return true;
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            KeepAside(path, $"it could not be read: {e.Message}");
+            _stamp = StampOf(path);
+            return false;
+        }
+    }
+
+    private enum ParseOutcome { Clean, Skipped, Damaged }
+
+    /// <summary>
+    /// Reads the file's values into <paramref name="into"/>. Only a file that is not a JSON object at
+    /// all throws; a bad section or entry is skipped (kept in <paramref name="skipped"/>).
+    /// Skipped = only values of the wrong kind were skipped; Damaged = more than that (bad sections, bytes that are not UTF-8).
+    /// </summary>
+    private static ParseOutcome Parse(byte[] bytes, Dictionary<string, Value> into, List<(string name, string json)> extras, List<(string label, string json)> skipped)
     {
         ReadOnlyMemory<byte> json = bytes;
         if (bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) json = json[3..];
         using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object) throw new FormatException($"the file holds {Describe(root.ValueKind)} instead of an object");
+        var outcome = ParseOutcome.Clean;
+        void Worse(ParseOutcome o) { if (o > outcome) outcome = o; }
+        void Skip(string label, string raw)
+        {
+            var name = label;
+            for (int n = 2; skipped.Exists(s => s.label == name); n++) name = $"{label} ({n})";
+            skipped.Add((name, raw));
+        }
+
         foreach (var section in root.EnumerateObject())
         {
+            var (sectionName, sectionNameValid) = NameOf(section);
+            if (!sectionNameValid) Worse(ParseOutcome.Damaged);
             Kind kind;
-            switch (section.Name)
+            switch (sectionName)
             {
-                case "int": kind = Kind.Int; break;
-                case "float": kind = Kind.Float; break;
-                case "string": kind = Kind.String; break;
-                default: continue; // the format number and anything a later version adds
+                case "int" when sectionNameValid: kind = Kind.Int; break;
+                case "float" when sectionNameValid: kind = Kind.Float; break;
+                case "string" when sectionNameValid: kind = Kind.String; break;
+                case "format" when sectionNameValid: continue; // written anew
+                case SkippedMember when sectionNameValid:
+                    if (section.Value.ValueKind == JsonValueKind.Object)
+                    {
+                        foreach (var old in section.Value.EnumerateObject())
+                        {
+                            var (label, labelValid) = NameOf(old);
+                            var (raw, rawValid) = RawOf(old.Value);
+                            if (!labelValid || !rawValid) Worse(ParseOutcome.Damaged);
+                            Skip(label, raw);
+                        }
+                    }
+                    else Skip(SkippedMember, RawOf(section.Value).text);
+                    continue;
+                default:
+                {
+                    // Something a later version adds: kept as it is.
+                    var (raw, rawValid) = RawOf(section.Value);
+                    if (!rawValid) Worse(ParseOutcome.Damaged);
+                    extras.Add((sectionName, raw));
+                    continue;
+                }
             }
             if (section.Value.ValueKind != JsonValueKind.Object)
-                throw new FormatException($"\"{section.Name}\" holds {Describe(section.Value.ValueKind)} instead of an object");
+            {
+                Skip(sectionName, RawOf(section.Value).text);
+                Worse(ParseOutcome.Damaged);
+                Queue(LogType.Warning, $"The preferences section \"{sectionName}\" was skipped: it holds {Describe(section.Value.ValueKind)} instead of an object. It is kept in the file under \"{SkippedMember}\".");
+                continue;
+            }
             foreach (var entry in section.Value.EnumerateObject())
             {
-                string key;
-                try { key = entry.Name; }
-                catch (InvalidOperationException)
+                var (key, keyValid) = NameOf(entry);
+                var (raw, rawValid) = RawOf(entry.Value);
+                if (!keyValid)
                 {
-                    Queue(LogType.Warning, $"A preference in \"{section.Name}\" was skipped: its key is not valid text.");
+                    Skip($"{sectionName}/{key}", raw);
+                    Worse(ParseOutcome.Damaged);
+                    Queue(LogType.Warning, $"A preference in \"{sectionName}\" was skipped: its key is not valid text. It is kept in the file under \"{SkippedMember}\".");
                     continue;
                 }
                 if (!TryRead(kind, entry.Value, out var value))
                 {
-                    Queue(LogType.Warning, $"The preference '{key}' was skipped: \"{section.Name}\" expects {Describe(kind)}, the file holds {Describe(entry.Value.ValueKind)} ({Shorten(entry.Value.GetRawText())}).");
+                    Skip($"{sectionName}/{key}", raw);
+                    if (rawValid)
+                    {
+                        Worse(ParseOutcome.Skipped);
+                        Queue(LogType.Warning, $"The preference '{key}' was skipped: \"{sectionName}\" expects {Describe(kind)}, the file holds {Describe(entry.Value.ValueKind)} ({Shorten(raw)}). It is kept in the file under \"{SkippedMember}\".");
+                    }
+                    else
+                    {
+                        Worse(ParseOutcome.Damaged);
+                        Queue(LogType.Warning, $"The preference '{key}' was skipped: its value holds bytes that are not valid UTF-8 text. It is kept in the file under \"{SkippedMember}\".");
+                    }
                     continue;
                 }
                 if (into.ContainsKey(key))
@@ -305,6 +418,36 @@ public static class Preferences
                 into[key] = value;
             }
         }
+        return outcome;
+    }
+
+    /// <summary>A member's name; when its bytes are not valid UTF-8, the name with U+FFFD in their place and false.</summary>
+    private static (string name, bool valid) NameOf(JsonProperty property)
+    {
+        try { return (property.Name, true); }
+        catch (InvalidOperationException)
+        {
+            return (Encoding.UTF8.GetString(System.Runtime.InteropServices.JsonMarshal.GetRawUtf8PropertyName(property)), false);
+        }
+    }
+
+    /// <summary>A value's JSON text as it stands in the file; bytes that are not valid UTF-8 become U+FFFD (and false).</summary>
+    private static (string text, bool valid) RawOf(JsonElement element)
+    {
+        var bytes = System.Runtime.InteropServices.JsonMarshal.GetRawUtf8Value(element);
+        if (System.Text.Unicode.Utf8.IsValid(bytes)) return (Compact(element), true);
+        // The replaced text is JSON still (the bad bytes sat inside texts); written anew without comments.
+        using var doc = JsonDocument.Parse(Encoding.UTF8.GetString(bytes), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        return (Compact(doc.RootElement), false);
+    }
+
+    /// <summary>The element as plain JSON text (comments and trailing commas of the file left out).</summary>
+    private static string Compact(JsonElement element)
+    {
+        var buffer = new ArrayBufferWriter<byte>(64);
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+            element.WriteTo(w);
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 
     private static bool TryRead(Kind kind, JsonElement element, out Value value)
@@ -393,6 +536,33 @@ public static class Preferences
         Queue(LogType.Error, $"The preferences file {path} is damaged ({reason}) and no free name was found to keep it; the preferences start empty and are not written to disk.");
     }
 
+    /// <summary>Keeps a copy of a file that was read only in part, under a name not used yet (the file itself stays).</summary>
+    private static void CopyAside(string path, byte[] bytes)
+    {
+        var folder = Path.GetDirectoryName(path)!;
+        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        for (int n = 1; n <= 1000; n++)
+        {
+            var target = Path.Combine(folder, n == 1 ? $"{CorruptPrefix}{stamp}.json" : $"{CorruptPrefix}{stamp}-{n}.json");
+            try
+            {
+                using (var stream = new FileStream(target, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+                {
+                    stream.Write(bytes);
+                    stream.Flush(flushToDisk: true);
+                }
+                Queue(LogType.Warning, $"Part of the preferences file {path} could not be read and was skipped; the rest was loaded. The original file was kept as {target}.");
+                return;
+            }
+            catch (IOException) when (File.Exists(target)) { }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Queue(LogType.Warning, $"Part of the preferences file {path} could not be read and was skipped; the rest was loaded. A copy of the original could not be kept ({e.Message}).");
+                return;
+            }
+        }
+    }
+
     /// <summary>Deletes temporary files a crashed write left behind (those of processes that no longer run).</summary>
     private static void RemoveLeftoverTemporaryFiles(string folder)
     {
@@ -438,10 +608,17 @@ public static class Preferences
         var folder = _folder!;
         var path = Path.Combine(folder, FileName);
         string? temp = null;
+        FileStream? writeLock = null;
         try
         {
             Directory.CreateDirectory(folder);
-            var bytes = Serialize(_values!);
+            writeLock = TakeWriteLock(folder);
+            if (StampOf(path) != _stamp)
+            {
+                MergeWithDisk(path);
+                if (_keepOffDisk) { _dirty = false; return; }
+            }
+            var bytes = Serialize(_values!, _skipped, _extras);
             temp = Path.Combine(folder, $"{TempPrefix}{Environment.ProcessId}.{System.Random.Shared.Next():x8}{TempSuffix}");
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.None))
             {
@@ -451,19 +628,86 @@ public static class Preferences
             ReplaceFile(temp, path);
             temp = null;
             SyncFolder(folder);
+            _stamp = StampOf(path);
             _dirty = false;
+            _changes.Clear();
+            _clearedAll = false;
+            if (_saveFailing) Queue(LogType.Log, $"The preferences are saved to {path} again.");
+            _saveFailing = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Queue(LogType.Error, $"The preferences could not be saved to {path}: {e.Message}");
+            // Said once, not on every change, until a save works again.
+            if (!_saveFailing) Queue(LogType.Error, $"The preferences could not be saved to {path}: {e.Message}");
+            _saveFailing = true;
         }
         finally
         {
+            writeLock?.Dispose();
             if (temp is not null)
             {
                 try { File.Delete(temp); }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
             }
+        }
+    }
+
+    /// <summary>Whether the last write (or the last change) could not be saved.</summary>
+    public static bool IsSaveFailing { get { lock (_lock) return _saveFailing; } }
+
+    private static FileStamp StampOf(string path)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            return info.Exists ? new FileStamp(true, info.Length, info.LastWriteTimeUtc) : default;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return default; }
+    }
+
+    /// <summary>
+    /// The file changed since this process read or wrote it: another program saved. Its values become
+    /// the base and this process's own changes go on top, so neither side's progress is lost.
+    /// </summary>
+    private static void MergeWithDisk(string path)
+    {
+        if (!TryReadFile(path, out var bytes)) return; // kept aside: what this process holds is all there is
+        var fresh = new Dictionary<string, Value>(StringComparer.Ordinal);
+        var extras = new List<(string, string)>();
+        var skipped = new List<(string, string)>();
+        if (bytes is not null)
+        {
+            try { Parse(bytes, fresh, extras, skipped); }
+            catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
+            {
+                KeepAside(path, e.Message);
+                return;
+            }
+        }
+        if (_clearedAll) fresh.Clear();
+        foreach (var (key, value) in _changes)
+        {
+            if (value is { } v) fresh[key] = v;
+            else fresh.Remove(key);
+        }
+        _values!.Clear();
+        foreach (var (key, value) in fresh) _values[key] = value;
+        _extras = extras;
+        _skipped = skipped;
+        Queue(LogType.Log, $"The preferences file {path} was changed by another program; its values were kept and this game's changes were added to them.");
+    }
+
+    /// <summary>Waits (up to two seconds) for other writers of the folder to finish; null when no turn could be had.</summary>
+    private static FileStream? TakeWriteLock(string folder)
+    {
+        var path = Path.Combine(folder, WriteLockName);
+        var until = DateTime.UtcNow.AddSeconds(2);
+        while (true)
+        {
+            try { return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1); }
+            catch (UnauthorizedAccessException) { return null; }
+            catch (IOException) when (File.Exists(path) && DateTime.UtcNow < until) { Thread.Sleep(5); }
+            catch (IOException) { return null; }
         }
     }
 
@@ -478,7 +722,7 @@ public static class Preferences
         }
     }
 
-    private static byte[] Serialize(Dictionary<string, Value> values)
+    private static byte[] Serialize(Dictionary<string, Value> values, List<(string label, string json)> skipped, List<(string name, string json)> extras)
     {
         var keys = values.Keys.ToArray();
         Array.Sort(keys, StringComparer.Ordinal);
@@ -506,6 +750,13 @@ public static class Preferences
                 }
                 w.WriteEndObject();
             }
+            if (skipped.Count > 0)
+            {
+                w.WriteStartObject(SkippedMember);
+                foreach (var (label, json) in skipped) { w.WritePropertyName(label); w.WriteRawValue(json, skipInputValidation: false); }
+                w.WriteEndObject();
+            }
+            foreach (var (name, json) in extras) { w.WritePropertyName(name); w.WriteRawValue(json, skipInputValidation: false); }
             w.WriteEndObject();
         }
         buffer.Write("\n"u8);
@@ -569,7 +820,8 @@ public static class Preferences
         foreach (var (type, message) in logs)
         {
             if (type == LogType.Error) Debug.LogError(message);
-            else Debug.LogWarning(message);
+            else if (type == LogType.Warning) Debug.LogWarning(message);
+            else Debug.Log(message);
         }
     }
 }

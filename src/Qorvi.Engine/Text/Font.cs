@@ -42,8 +42,8 @@ public sealed class Font : EngineObject
         ("NotoSansCJKsc-Subset-Regular.otf", "NotoSansCJKsc-Subset-Bold.otf", FaceScript.Chinese),
     };
 
-    private static Font? _default;
-    private static string? _defaultRoot;
+    private static readonly Dictionary<string, Font> _defaults = new(StringComparer.Ordinal);
+    private static readonly Lock _defaultsLock = new();
 
     private readonly Face[] _faces;
     private readonly int[][] _sharedOrder;
@@ -77,29 +77,36 @@ public sealed class Font : EngineObject
 
     /// <summary>
     /// The game's default family, read from the "fonts" folder of <see cref="Resources.AssetRoot"/>
-    /// on first use: Nunito, then M PLUS Rounded 1c, NanumSquareRound and Noto Sans CJK SC.
+    /// on first use and kept for that folder: Nunito, then M PLUS Rounded 1c, NanumSquareRound and Noto Sans CJK SC.
     /// </summary>
     public static Font Default
     {
         get
         {
             var root = Resources.AssetRoot;
-            if (_default is not null && _defaultRoot == root) return _default;
-            var faces = new List<Face>();
-            var missing = new List<string>();
-            foreach (var (regular, bold, script) in DefaultFaces)
+            lock (_defaultsLock)
             {
-                var r = FontFace.Load(Path.Combine(root, "fonts", regular));
-                if (r is null) { missing.Add(regular); continue; }
-                var b = FontFace.Load(Path.Combine(root, "fonts", bold));
-                if (b is null) missing.Add(bold);
-                faces.Add(new Face(r, b, script));
+                if (_defaults.TryGetValue(root, out var known)) return known;
+                return _defaults[root] = LoadDefault(root);
             }
-            if (missing.Count > 0)
-                Debug.LogWarning($"Default font files missing in '{Path.Combine(root, "fonts")}': {string.Join(", ", missing)}");
-            _defaultRoot = root;
-            return _default = new Font("Default", faces.ToArray());
         }
+    }
+
+    private static Font LoadDefault(string root)
+    {
+        var faces = new List<Face>();
+        var missing = new List<string>();
+        foreach (var (regular, bold, script) in DefaultFaces)
+        {
+            var r = FontFace.Load(Path.Combine(root, "fonts", regular));
+            if (r is null) { missing.Add(regular); continue; }
+            var b = FontFace.Load(Path.Combine(root, "fonts", bold));
+            if (b is null) missing.Add(bold);
+            faces.Add(new Face(r, b, script));
+        }
+        if (missing.Count > 0)
+            Debug.LogWarning($"Default font files missing in '{Path.Combine(root, "fonts")}': {string.Join(", ", missing)}");
+        return new Font("Default", faces.ToArray());
     }
 
     /// <summary>

@@ -94,6 +94,7 @@ internal sealed class TextBuilder
     private int _count;
     private Line[] _lines = new Line[16];
     private int _lineCount;
+    private bool _brokeInsideWord;
     private int _textLength;
     private Font _font = null!;
     private float _lineSpacing = 1f;
@@ -114,6 +115,7 @@ internal sealed class TextBuilder
         result.usedFontSize = size;
         if (!(size > 0)) return;
         Break(size, maxWidth);
+        result.brokeInsideWord = _brokeInsideWord;
         Emit(s, size, result, atlas);
         atlas.Apply();
     }
@@ -175,6 +177,7 @@ internal sealed class TextBuilder
         if (_count == 0) return false;
 
         var context = kana ? ScriptContext.Japanese : hangul ? ScriptContext.Korean : ScriptContext.Chinese;
+        bool spacedJapanese = kana && HasSpaceBetweenWords();
         for (int k = 0; k < _count; k++)
         {
             ref var c = ref _chars[k];
@@ -197,9 +200,24 @@ internal sealed class TextBuilder
             if ((prev.flags & CharFlags.Newline) != 0) continue;
             if (c.face is not null && ReferenceEquals(prev.face, c.face) && prev.sizeTag == c.sizeTag)
                 c.kernEm = c.face.Kerning(prev.glyph, c.glyph);
-            if (TextScripts.CanBreakBetween(k >= 2 ? _chars[k - 2].cp : 0, prev.cp, cp)) c.flags |= CharFlags.BreakBefore;
+            int beforePrev = k >= 2 ? _chars[k - 2].cp : 0;
+            if (spacedJapanese ? TextScripts.CanBreakBetweenSpaced(beforePrev, prev.cp, cp) : TextScripts.CanBreakBetween(beforePrev, prev.cp, cp))
+                c.flags |= CharFlags.BreakBefore;
         }
         return true;
+    }
+
+    /// <summary>True when a space stands between two visible characters (a text that spaces its words).</summary>
+    private bool HasSpaceBetweenWords()
+    {
+        for (int k = 1; k < _count - 1; k++)
+        {
+            int cp = _chars[k].cp;
+            if (cp == '\n' || !TextScripts.IsBreakingSpace(cp)) continue;
+            int before = _chars[k - 1].cp, after = _chars[k + 1].cp;
+            if (!TextScripts.IsBreakingSpace(before) && before != '\n' && !TextScripts.IsBreakingSpace(after) && after != '\n') return true;
+        }
+        return false;
     }
 
     private static readonly (string name, Color32 color)[] NamedColors =
@@ -268,6 +286,7 @@ internal sealed class TextBuilder
     private void Break(float baseSize, float maxWidth)
     {
         _lineCount = 0;
+        _brokeInsideWord = false;
         int p = 0;
         while (true)
         {
@@ -295,6 +314,7 @@ internal sealed class TextBuilder
             {
                 // Break at the last chance on this line; a word too long for a line of its own breaks here.
                 int at = lastBreak > lineStart ? lastBreak : i;
+                if (at == i && lastBreak <= lineStart) _brokeInsideWord = true;
                 AddLine(lineStart, at, at, baseSize);
                 lineStart = i = at;
                 lastBreak = -1;
@@ -348,8 +368,13 @@ internal sealed class TextBuilder
         return h;
     }
 
+    /// <summary>
+    /// True when the lines fit the box without a word broken inside itself: best fit shrinks a
+    /// text until its longest word fits a line.
+    /// </summary>
     private bool Fits(float width, float height)
     {
+        if (_brokeInsideWord) return false;
         for (int i = 0; i < _lineCount; i++)
             if (_lines[i].width > width + Epsilon) return false;
         return TotalHeight(_lineCount) <= height + Epsilon;

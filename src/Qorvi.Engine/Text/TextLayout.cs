@@ -50,6 +50,8 @@ public sealed class TextLayout
     public float usedFontSize { get; internal set; }
     /// <summary>True when lines below the rectangle were dropped.</summary>
     public bool truncated { get; internal set; }
+    /// <summary>True when a word longer than the line had to be broken inside itself.</summary>
+    public bool brokeInsideWord { get; internal set; }
 
     internal void Clear()
     {
@@ -58,5 +60,6 @@ public sealed class TextLayout
         size = Vector2.zero;
         usedFontSize = 0;
         truncated = false;
+        brokeInsideWord = false;
     }
 }

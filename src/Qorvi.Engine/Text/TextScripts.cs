@@ -109,6 +109,20 @@ internal static class TextScripts
     public static bool IsBreakingSpace(int c) => (Of(c) & Class.Space) != 0;
     public static bool IsInvisible(int c) => (Of(c) & Class.Invisible) != 0;
 
+    /// <summary>
+    /// The break rule of a Japanese text written with spaces between its words (as texts for young
+    /// readers are): a line breaks at those spaces and after a sentence's stops, never between two
+    /// kana of one word.
+    /// </summary>
+    public static bool CanBreakBetweenSpaced(int beforeBefore, int before, int after)
+    {
+        Class a = Of(before), b = Of(after);
+        if ((b & (Class.Space | Class.NoBreakBefore)) != 0 || (a & Class.NoBreakAfter) != 0) return false;
+        if ((a & Class.Space) != 0 || before == 0x200B) return true;
+        if (before is 0x3001 or 0x3002 or 0xFF01 or 0xFF1F or 0xFF0C or 0xFF1A) return true; // 、。！？，：
+        return (before == '-' || before == 0x2010) && (b & Class.LetterOrDigit) != 0 && beforeBefore > 0 && (Of(beforeBefore) & Class.Letter) != 0;
+    }
+
     /// <summary>True when a line may break between <paramref name="before"/> and <paramref name="after"/>.</summary>
     public static bool CanBreakBetween(int beforeBefore, int before, int after)
     {

@@ -27,29 +27,47 @@ public static class UIWalk
     {
         var so = t.sceneObject;
         if (!so.activeInHierarchy) return;
-        if (!isCanvasRoot)
+        // One look at the components for what shapes the context (a nested canvas, groups, a mask),
+        // then the graphics, which draw under every group of their object.
+        var components = so.components;
+        bool canvasSeen = isCanvasRoot, maskSeen = false, hasGraphic = false;
+        RectMask? mask = null;
+        for (int k = 0; k < components.Count; k++)
         {
-            var nested = so.GetComponent<Canvas>();
-            if (nested is not null && nested.enabled && nested.overrideSorting) return; // drawn in its own turn
-            foreach (var c in so.components)
+            switch (components[k])
             {
-                if (c is CanvasGroup g && g.enabled)
-                {
+                case Transform:
+                    break;
+                case Canvas nested when !canvasSeen && !nested.isDestroyed:
+                    canvasSeen = true;
+                    if (nested.enabled && nested.overrideSorting) return; // drawn in its own turn
+                    break;
+                case CanvasGroup g when !isCanvasRoot && g.enabled:
                     alpha = g.ignoreParentGroups ? g.alpha : alpha * g.alpha;
                     interactable = g.ignoreParentGroups ? g.interactable : interactable && g.interactable;
                     blocks = g.ignoreParentGroups ? g.blocksRaycasts : blocks && g.blocksRaycasts;
-                }
+                    break;
+                case RectMask m when !maskSeen && !m.isDestroyed:
+                    maskSeen = true;
+                    mask = m;
+                    break;
+                case Graphic:
+                    hasGraphic = true;
+                    break;
             }
         }
-        var ctx = new UIContext(canvas, alpha, interactable, blocks, clip);
-        foreach (var c in so.components)
-            if (c is Graphic gr && gr.enabled && !gr.isDestroyed) into.Add((gr, ctx));
-        var mask = so.GetComponent<RectMask>();
+        if (hasGraphic)
+        {
+            var ctx = new UIContext(canvas, alpha, interactable, blocks, clip);
+            for (int k = 0; k < components.Count; k++)
+                if (components[k] is Graphic gr && gr.enabled && !gr.isDestroyed) into.Add((gr, ctx));
+        }
         if (mask is not null && mask.enabled)
         {
             var r = mask.ScreenRect();
             clip = clip is { } cl ? Rect.Intersect(cl, r) : r;
         }
-        foreach (var child in t.children) Walk(child, canvas, alpha, interactable, blocks, clip, into, false);
+        var children = t.children;
+        for (int k = 0; k < children.Count; k++) Walk(children[k], canvas, alpha, interactable, blocks, clip, into, false);
     }
 }

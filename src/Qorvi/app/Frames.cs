@@ -40,6 +40,12 @@ public abstract class Controller : Behaviour
     public abstract void OnOpen(object[] objects);
     public abstract void OnClose();
 
+    /// <summary>
+    /// Why <paramref name="objects"/> cannot open this screen (a value of the wrong kind in a fixed
+    /// position), or null when they can. The manager asks before it puts the frame on screen.
+    /// </summary>
+    public virtual string? CheckOpenArguments(object[] objects) => null;
+
     /// <summary>Fills the frame's screen-specific action fields with this controller's handlers.</summary>
     public abstract void Initialize();
 
@@ -189,12 +195,25 @@ public abstract class UIPopupView : UIBaseView
 {
     public bool isAnimation;
 
+    /// <summary>Runs once when the view goes, however it goes (set by the manager that opened it).</summary>
+    [NoClone] internal Action? whenGone;
+
     /// <summary>Closes this popup: its close callback, then its object goes (after 5 s when animated).</summary>
     public void DismissPopupView()
     {
+        RunWhenGone();
         OnClose();
         if (isAnimation) Destroy(sceneObject, 5f); else Destroy(sceneObject);
         UIManager.Instance.CurrentPopupView = null;
+    }
+
+    protected override void OnDestroy() => RunWhenGone();
+
+    private void RunWhenGone()
+    {
+        var action = whenGone;
+        whenGone = null;
+        action?.Invoke();
     }
 }
 

@@ -29,6 +29,7 @@ public static class GameSetup
         LobbyScene.Register();
         PopupTemplates.RegisterAll();
         LobbyTemplates.Register();
+        PaintCourse.PaintCourseScene.Register();
         // The painting game registers last, so its scene replaces any stand-in registered before it.
         Daubo.DauboSetup.Register();
         Travel.AlgorithmTravelSetup.Register();

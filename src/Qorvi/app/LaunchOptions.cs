@@ -15,6 +15,10 @@ public sealed class LaunchOptions
     public bool Headless { get; private set; }
     public string? ScriptFile { get; private set; }
     public bool ShowHelp { get; private set; }
+    /// <summary>A block program to run headless instead of the game (--run-program).</summary>
+    public string? RunProgram { get; private set; }
+    /// <summary>Game seconds a --run-program run may take at most.</summary>
+    public float RunSeconds { get; private set; } = 10f;
 
     public const string Usage = """
         Usage: Qorvi [options]
@@ -26,6 +30,8 @@ public sealed class LaunchOptions
           --seed N          seed the random source
           --headless        run without a window, on the manual 60 Hz clock
           --script FILE     play an automation script, then exit (0 = all commands ok)
+          --run-program FILE  run a block program headless and print its result as JSON
+          --seconds S       with --run-program: stop after S game seconds (default 10)
           --help            show this text
         """;
 
@@ -44,7 +50,14 @@ public sealed class LaunchOptions
             switch (a)
             {
                 case "--scene": o.Scene = Value(); break;
-                case "--data-dir": o.DataDir = Value(); break;
+                case "--data-dir":
+                {
+                    // An empty folder name would quietly mean the user's own data folder.
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) throw new ArgumentException($"{a} needs a value");
+                    o.DataDir = v;
+                    break;
+                }
                 case "--lang": o.Language = Value(); break;
                 case "--size":
                 {
@@ -59,7 +72,7 @@ public sealed class LaunchOptions
                 case "--dpi":
                 {
                     var v = Value();
-                    if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) || d < 30 || d > 1000)
+                    if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) || !(d >= 30 && d <= 1000))
                         throw new ArgumentException($"--dpi takes a density between 30 and 1000 (got '{v}')");
                     o.Dpi = d;
                     break;
@@ -73,6 +86,15 @@ public sealed class LaunchOptions
                 }
                 case "--headless": o.Headless = true; break;
                 case "--script": o.ScriptFile = Value(); break;
+                case "--run-program": o.RunProgram = Value(); break;
+                case "--seconds":
+                {
+                    var v = Value();
+                    if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var sec) || !(sec > 0) || sec > 86400)
+                        throw new ArgumentException($"--seconds takes a number of seconds above 0 and at most 86400 (got '{v}')");
+                    o.RunSeconds = sec;
+                    break;
+                }
                 case "--help" or "-h": o.ShowHelp = true; break;
                 default: throw new ArgumentException($"unknown option '{a}'");
             }

@@ -70,7 +70,10 @@ public sealed class ResourceManager : SingletonMono<ResourceManager>
         var op = SceneManager.LoadSceneAsync(sceneName);
         if (op is null) yield break;
         op.allowSceneActivation = false;
+        int popupsBefore = UIManager.Instance.PopupStack.Count;
         UIManager.Instance.OpenPopup(FRAME_UI.POPUP_CONTENT_LOADING, System.Array.Empty<object>());
+        // The loading page itself closes later, even when another popup has opened over it meanwhile.
+        var loading = UIManager.Instance.PopupStack.Count > popupsBefore ? UIManager.Instance.PopupStack.First() : null;
         bool activationAllowed = false;
         while (!op.isDone)
         {
@@ -80,7 +83,7 @@ public sealed class ResourceManager : SingletonMono<ResourceManager>
                 yield return new WaitForSeconds(3f);
                 op.allowSceneActivation = true;
                 activationAllowed = true;
-                UIManager.Instance.CloseFrame(false);
+                if (loading != null) UIManager.Instance.ClosePopup(loading);
             }
             yield return null;
         }

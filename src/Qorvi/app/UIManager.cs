@@ -108,6 +108,7 @@ public sealed class UIManager : SingletonMono<UIManager>
     {
         var page = LoadFrame(key);
         if (page == null) return;
+        if (!AcceptsArguments(key, page, objects)) return;
         if (page.isAnimation && page.PlayOpenAnimation() is { } open)
         {
             var seq = Tweens.Sequence();
@@ -116,6 +117,19 @@ public sealed class UIManager : SingletonMono<UIManager>
             return;
         }
         ShowPage(page, objects);
+    }
+
+    /// <summary>
+    /// Asks the frame's controller whether the arguments fit it; when they do not, the frame is
+    /// logged and put away again before anything is shown, so no half-opened screen dims the game.
+    /// </summary>
+    private bool AcceptsArguments(FRAME_UI key, Frame frame, object[] objects)
+    {
+        var problem = frame.GetComponent<Controller>()?.CheckOpenArguments(objects ?? System.Array.Empty<object>());
+        if (problem == null) return true;
+        Debug.LogError($"{key} was not opened: {problem}");
+        ReuseOrDestroyView(frame);
+        return false;
     }
 
     private void ShowPage(Frame page, object[] objects)
@@ -135,6 +149,7 @@ public sealed class UIManager : SingletonMono<UIManager>
     {
         var popup = LoadFrame(key);
         if (popup == null) return;
+        if (!AcceptsArguments(key, popup, objects)) return;
         popupStack.Push(popup);
         if (popup.isAnimation) popup.PlayOpenAnimation();
         popup.OnOpen?.Invoke(objects);
@@ -205,6 +220,24 @@ public sealed class UIManager : SingletonMono<UIManager>
             if (popupStack.Count > 0) popupStack.Peek().OnRefresh?.Invoke();
             else currentPage?.OnRefresh?.Invoke();
         }
+    }
+
+    /// <summary>
+    /// Closes one given popup wherever it is in the stack (with its animation), leaving the popups
+    /// above and below it open. Nothing happens when it is not open.
+    /// </summary>
+    public void ClosePopup(Frame popup)
+    {
+        if (popup == null || !popupStack.Contains(popup)) return;
+        if (popupStack.Peek() == popup)
+        {
+            ClosePopup(false);
+            return;
+        }
+        var above = new Stack<Frame>();
+        while (popupStack.Peek() != popup) above.Push(popupStack.Pop());
+        ClosePopup(false);
+        while (above.Count > 0) popupStack.Push(above.Pop());
     }
 
     /// <summary>Closes every open popup at once, front-most first, without animation or refresh.</summary>
@@ -322,11 +355,21 @@ public sealed class UIManager : SingletonMono<UIManager>
         return view;
     }
 
+    /// <summary>
+    /// Opens a popup view; in portrait the popup canvas's scaler takes the portrait match while this
+    /// view is open and gets its earlier match back when the view goes, so the popups opened after
+    /// it are scaled as before.
+    /// </summary>
     public UIPopupView? OpenPopupView(FRAME_UI key, ScreenOrientation screenOrientation)
     {
-        if (screenOrientation == ScreenOrientation.Portrait && PopupCanvasTransform?.sceneObject.GetComponent<CanvasScaler>() is { } scaler)
-            scaler.matchWidthOrHeight = Const.PORTRAIT_MATCH_WIDTH_OR_HEIGHT;
-        return OpenPopupView(key);
+        if (screenOrientation != ScreenOrientation.Portrait || PopupCanvasTransform?.sceneObject.GetComponent<CanvasScaler>() is not { } scaler)
+            return OpenPopupView(key);
+        float previous = scaler.matchWidthOrHeight;
+        scaler.matchWidthOrHeight = Const.PORTRAIT_MATCH_WIDTH_OR_HEIGHT;
+        var view = OpenPopupView(key);
+        if (view == null) scaler.matchWidthOrHeight = previous;
+        else view.whenGone = () => { if (scaler) scaler.matchWidthOrHeight = previous; };
+        return view;
     }
 
     public UIPopupView? CreatePopupViewFromKey(FRAME_UI key)

@@ -79,25 +79,29 @@ public sealed class Page_CodingGameWorld : Frame
 
         BuildScenery(t);
 
-        var banner = LobbyLook.Panel(t, "Title", QORVIColor.white, 60);
+        var banner = UIStyle.Panel(t, "Title", QORVIColor.white, 60);
         banner.kind = ShapeKind.Pill;
         banner.lipHeight = 8;
         banner.lipColor = QORVIColor.grey_300;
         banner.raycastTarget = false;
-        LobbyLook.Place(banner.sceneObject, LobbyLook.TopCenter, new Vector2(0, -LobbyLook.Margin), new Vector2(640, 124));
-        var title = LobbyLook.Label(banner.transform, "Text_Title", "title_coding_world", LobbyLook.TitleSize, QORVIColor.coral_pink_400, bold: true).Fit(36);
-        LobbyLook.Stretch(title.sceneObject, 40, 8, 40, 0);
+        banner.Rect().Place(UIStyle.TopCenter, new Vector2(0, -UIStyle.SafeMargin), new Vector2(640, 124));
+        var title = UIStyle.Label(banner.transform, "Text_Title", "", UIStyle.TitleSize, QORVIColor.coral_pink_400, TextAnchor.MiddleCenter, bold: true, key: "title_coding_world", fit: TextFit.Plain).Fit(36);
+        title.Rect().Stretch(40, 8, 40, 0);
 
-        var back = LobbyLook.RoundButton(t, "Button_Back", LobbyLook.Picture("back"), QORVIColor.white, 120);
+        var back = UIStyle.RoundButton(t, "Button_Back", LobbyScenery.Picture("back"), QORVIColor.white, 120);
         back.clickSoundType = SFXManager.UI_SFX_TYPE.BACK;
-        LobbyLook.Place(back.sceneObject, LobbyLook.TopLeft, new Vector2(LobbyLook.Margin, -LobbyLook.Margin), new Vector2(120, 126));
+        back.Rect().Place(UIStyle.TopLeft, new Vector2(UIStyle.SafeMargin, -UIStyle.SafeMargin), new Vector2(120, 126));
 
-        GameButton(t, "Button_PaintGame", "game_paint", "button_paint_game", QORVIColor.mint_400, -620, 560);
-        GameButton(t, "Button_AlgorithmTravel", "game_travel", "button_algorithm_travel", QORVIColor.sky_blue_400, 0, 0);
-        GameButton(t, "Button_Hamburger", "game_hamburger", "button_hamburger", QORVIColor.warm_yellow_400, 620, -560);
+        var row = root.AddComponent<GameRowLayout>();
+        row.games = new[]
+        {
+            GameButton(t, "Button_PaintGame", "game_paint", "button_paint_game", QORVIColor.mint_400, -620, 560),
+            GameButton(t, "Button_AlgorithmTravel", "game_travel", "button_algorithm_travel", QORVIColor.sky_blue_400, 0, 0),
+            GameButton(t, "Button_Hamburger", "game_hamburger", "button_hamburger", QORVIColor.warm_yellow_400, 620, -560),
+        };
 
-        var foreground = LobbyLook.Node("Image_Foreground", t);
-        LobbyLook.Stretch(foreground, -400, -400, -400, -400);
+        var foreground = UIStyle.Node("Image_Foreground", t);
+        foreground.Rect().Stretch(-400, -400, -400, -400);
         var veil = foreground.AddComponent<Image>();
         veil.color = QORVIColor.pale_cream_100;
         veil.raycastTarget = false;
@@ -106,45 +110,79 @@ public sealed class Page_CodingGameWorld : Frame
     }
 
     /// <summary>A game choice: its shaped picture takes the touches, the name plate sits under it.</summary>
-    private static void GameButton(Transform parent, string name, string picture, string labelKey, Color32 labelColor, float x, float tallY)
+    private static RectTransform GameButton(Transform parent, string name, string picture, string labelKey, Color32 labelColor, float x, float tallY)
     {
-        const float size = 480;
-        var so = LobbyLook.Node(name, parent);
-        LobbyLook.Place(so, LobbyLook.Center, new Vector2(x, -10), new Vector2(size, size));
-        so.rectTransform!.pivot = LobbyLook.Center;
+        const float size = GameRowLayout.GameSize;
+        var so = UIStyle.Node(name, parent);
+        so.Rect().Place(UIStyle.Center, new Vector2(x, -10), new Vector2(size, size));
+        so.rectTransform!.pivot = UIStyle.Center;
         so.AddComponent<CanvasGroup>();
         var image = so.AddComponent<Image>();
-        image.sprite = LobbyLook.Picture(picture);
+        image.sprite = LobbyScenery.Picture(picture);
         image.preserveAspect = true;
         var button = so.AddComponent<SimpleButton>();
         button.clickSoundType = SFXManager.UI_SFX_TYPE.DEFAULT;
         // on a tall screen the three stand one above the other, a little smaller
-        TallPlacement.On(so, new Vector2(0, tallY + 40), 0.76f);
+        TallPlacement.On(so, new Vector2(0, tallY + 10), 0.76f);
 
-        var plate = LobbyLook.Panel(so.transform, "NamePlate", QORVIColor.white, 40);
+        var plate = UIStyle.Panel(so.transform, "NamePlate", QORVIColor.white, 40);
         plate.kind = ShapeKind.Pill;
         plate.lipHeight = 8;
         plate.lipColor = QORVIColor.grey_300;
         plate.raycastTarget = false;
-        LobbyLook.Place(plate.sceneObject, LobbyLook.BottomCenter, new Vector2(0, -118), new Vector2(430, 104));
-        var label = LobbyLook.Label(plate.transform, "Label", labelKey, LobbyLook.HeadingSize, labelColor, bold: true).Fit(28);
-        LobbyLook.Stretch(label.sceneObject, 28, 8, 28, 0);
+        plate.Rect().Place(UIStyle.BottomCenter, new Vector2(0, -118), new Vector2(430, 104));
+        // A long name (Russian, Vietnamese) takes a second line before it gets small.
+        var label = UIStyle.Label(plate.transform, "Label", "", UIStyle.HeadingSize, labelColor, TextAnchor.MiddleCenter, bold: true, key: labelKey, fit: TextFit.Plain);
+        label.resizeTextForBestFit = true;
+        label.resizeTextMaxSize = UIStyle.HeadingSize;
+        label.resizeTextMinSize = UIStyle.SmallSize + 4;
+        label.lineSpacing = 0.9f;
+        label.Rect().Stretch(28, 8, 28, 4);
+        return so.rectTransform!;
     }
 
     private static void BuildScenery(Transform t)
     {
-        var scenery = LobbyLook.Node("Image_Background", t);
-        LobbyLook.Stretch(scenery);
+        var scenery = UIStyle.Node("Image_Background", t);
+        scenery.Rect().Stretch();
         var s = scenery.transform;
-        LobbyLook.Gradient(s, "Sky", new Color32(120, 192, 245, 255), new Color32(222, 242, 255, 255));
-        LobbyLook.Sun(s, "Sun", LobbyLook.TopRight, new Vector2(60, 60), 230);
-        LobbyLook.Cloud(s, "Cloud_A", LobbyLook.TopLeft, new Vector2(520, -40), 280).AddComponent<Drift>().distance = 90;
-        LobbyLook.Cloud(s, "Cloud_B", LobbyLook.TopRight, new Vector2(-330, -60), 320, 0.9f).AddComponent<Drift>().distance = -80;
-        LobbyLook.Cloud(s, "Cloud_C", LobbyLook.TopLeft, new Vector2(170, -250), 190, 0.75f).AddComponent<Drift>().distance = 60;
-        LobbyLook.Hill(s, "Hill_Back_Left", 0.12f, 1300, 520, new Color32(170, 226, 196, 255), new Color32(140, 212, 178, 255));
-        LobbyLook.Hill(s, "Hill_Back_Right", 0.9f, 1400, 480, new Color32(160, 220, 190, 255), new Color32(130, 206, 170, 255));
-        LobbyLook.Hill(s, "Hill_Middle", 0.5f, 2000, 360, new Color32(126, 214, 166, 255), new Color32(96, 198, 150, 255));
-        LobbyLook.Hill(s, "Hill_Front", 0.5f, 2900, 170, QORVIColor.mint_300, QORVIColor.mint_400);
+        LobbyScenery.Gradient(s, "Sky", new Color32(120, 192, 245, 255), new Color32(222, 242, 255, 255));
+        LobbyScenery.Sun(s, "Sun", UIStyle.TopRight, new Vector2(60, 60), 230);
+        LobbyScenery.Cloud(s, "Cloud_A", UIStyle.TopLeft, new Vector2(520, -40), 280).AddComponent<Drift>().distance = 90;
+        LobbyScenery.Cloud(s, "Cloud_B", UIStyle.TopRight, new Vector2(-330, -60), 320, 0.9f).AddComponent<Drift>().distance = -80;
+        LobbyScenery.Cloud(s, "Cloud_C", UIStyle.TopLeft, new Vector2(170, -250), 190, 0.75f).AddComponent<Drift>().distance = 60;
+        LobbyScenery.Hill(s, "Hill_Back_Left", 0.12f, 1300, 520, new Color32(170, 226, 196, 255), new Color32(140, 212, 178, 255));
+        LobbyScenery.Hill(s, "Hill_Back_Right", 0.9f, 1400, 480, new Color32(160, 220, 190, 255), new Color32(130, 206, 170, 255));
+        LobbyScenery.Hill(s, "Hill_Middle", 0.5f, 2000, 360, new Color32(126, 214, 166, 255), new Color32(96, 198, 150, 255));
+        LobbyScenery.Hill(s, "Hill_Front", 0.5f, 2900, 170, QORVIColor.mint_300, QORVIColor.mint_400);
+    }
+}
+
+/// <summary>
+/// Spreads the three games over a wide window: as far apart as the reference layout puts them, but
+/// never closer to the window's edges than the safe margin (a 4:3 window is narrower in UI units).
+/// A tall window stacks them instead (each game's own tall placement).
+/// </summary>
+public sealed class GameRowLayout : Behaviour
+{
+    public const float GameSize = 480f, Spacing = 620f;
+
+    public RectTransform[] games = System.Array.Empty<RectTransform>();
+
+    protected override void LateUpdate() => Arrange();
+
+    public void Arrange()
+    {
+        if (TallPlacement.IsTall || rectTransform is not { } page || games.Length == 0) return;
+        float room = page.rect.width / 2 - UIStyle.SafeMargin - GameSize / 2;
+        float spacing = MathF.Max(GameSize * 0.5f, MathF.Min(Spacing, room));
+        for (int i = 0; i < games.Length; i++)
+        {
+            var rt = games[i];
+            if (rt == null) continue;
+            var p = new Vector2((i - (games.Length - 1) / 2f) * spacing, rt.anchoredPosition.y);
+            if (MathF.Abs(rt.anchoredPosition.x - p.x) > 0.01f) rt.anchoredPosition = p;
+        }
     }
 }
 

@@ -64,45 +64,45 @@ public sealed class Page_LobbyStart : Frame
         BuildScenery(t);
         BuildTitle(t);
 
-        var tagline = LobbyLook.Label(t, "Text_Tagline", "text_lobby_tagline", LobbyLook.HeadingSize, QORVIColor.dark_slate, bold: true).Fit(30);
-        LobbyLook.Place(tagline.sceneObject, LobbyLook.TopCenter, new Vector2(0, -455), new Vector2(1300, 70));
+        var tagline = UIStyle.Label(t, "Text_Tagline", "", UIStyle.HeadingSize, QORVIColor.dark_slate, TextAnchor.MiddleCenter, bold: true, key: "text_lobby_tagline", fit: TextFit.Plain).Fit(30);
+        tagline.Rect().Place(UIStyle.TopCenter, new Vector2(0, -455), new Vector2(1300, 70));
         TallPlacement.On(tagline.sceneObject, new Vector2(0, -540), 0.8f);
 
-        var play = LobbyLook.LabelButton(t, "Button_CodingWorld", "button_coding_world", QORVIColor.coral_pink_300, new Vector2(800, 220),
+        var play = UIStyle.LabelButton(t, "Button_CodingWorld", "button_coding_world", QORVIColor.coral_pink_300, new Vector2(800, 220),
             Emoji.Load(Emoji.Rocket), fontSize: 72, iconSize: 160);
         play.pressFace!.lipHeight = 12;
         play.pressFace.cornerRadius = 40;
-        LobbyLook.Stretch(LobbyLook.ContentOf(play).sceneObject, 0, 12, 0, 0);
-        LobbyLook.Place(play.sceneObject, LobbyLook.Center, new Vector2(0, -150), new Vector2(800, 220));
+        UIStyle.ContentOf(play).Rect().Stretch(0, 12, 0, 0);
+        play.Rect().Place(UIStyle.Center, new Vector2(0, -150), new Vector2(800, 220));
         TallPlacement.On(play.sceneObject, new Vector2(0, -230));
         play.sceneObject.AddComponent<Pulse>();
-        var sparkle = LobbyLook.Icon(play.transform, "Sparkles", Emoji.Load(Emoji.Sparkles), 96);
-        LobbyLook.Place(sparkle.sceneObject, LobbyLook.TopRight, new Vector2(40, 44), new Vector2(96, 96));
+        var sparkle = UIStyle.Icon(play.transform, "Sparkles", Emoji.Load(Emoji.Sparkles), 96);
+        sparkle.Rect().Place(UIStyle.TopRight, new Vector2(40, 44), new Vector2(96, 96));
         sparkle.sceneObject.AddComponent<Bob>().height = 8;
 
-        var topLeft = LobbyLook.Node("TopLeftButtons", t);
-        LobbyLook.Place(topLeft, LobbyLook.TopLeft, new Vector2(LobbyLook.Margin, -LobbyLook.Margin), new Vector2(640, 116));
-        var notice = LobbyLook.LabelButton(topLeft.transform, "Button_Notice", "button_notice", QORVIColor.white, new Vector2(300, 116),
-            LobbyLook.Picture("bell"), fontSize: 32, pill: true, iconSize: 72);
-        LobbyLook.Place(notice.sceneObject, LobbyLook.TopLeft, Vector2.zero, new Vector2(300, 116));
-        var setting = LobbyLook.LabelButton(topLeft.transform, "Button_Setting", "button_setting", QORVIColor.white, new Vector2(300, 116),
+        var topLeft = UIStyle.Node("TopLeftButtons", t);
+        topLeft.Rect().Place(UIStyle.TopLeft, new Vector2(UIStyle.SafeMargin, -UIStyle.SafeMargin), new Vector2(640, 116));
+        var notice = UIStyle.LabelButton(topLeft.transform, "Button_Notice", "button_notice", QORVIColor.white, new Vector2(300, 116),
+            LobbyScenery.Picture("bell"), fontSize: 32, pill: true, iconSize: 72);
+        notice.Rect().Place(UIStyle.TopLeft, Vector2.zero, new Vector2(300, 116));
+        var setting = UIStyle.LabelButton(topLeft.transform, "Button_Setting", "button_setting", QORVIColor.white, new Vector2(300, 116),
             Emoji.Load(Emoji.Gear), fontSize: 32, pill: true, iconSize: 72);
-        LobbyLook.Place(setting.sceneObject, LobbyLook.TopLeft, new Vector2(324, 0), new Vector2(300, 116));
+        setting.Rect().Place(UIStyle.TopLeft, new Vector2(324, 0), new Vector2(300, 116));
 
-        var version = LobbyLook.Label(t, "Text_AppVersion", null, LobbyLook.SmallSize, QORVIColor.slate, TextAnchor.LowerRight);
-        LobbyLook.Place(version.sceneObject, LobbyLook.BottomRight, new Vector2(-LobbyLook.Margin, 28), new Vector2(400, 40));
+        var version = UIStyle.Label(t, "Text_AppVersion", "", UIStyle.SmallSize, QORVIColor.slate, TextAnchor.LowerRight, bold: false, fit: TextFit.Plain);
+        version.Rect().Place(UIStyle.BottomRight, new Vector2(-UIStyle.SafeMargin, 28), new Vector2(400, 40));
         return root;
     }
 
     /// <summary>A mascot that bobs and sways beside the title (below it on a tall screen).</summary>
     private static void Mascot(Transform t, string name, string emoji, float size, Vector2 wide, Vector2 tall, float tilt, float delay)
     {
-        var holder = LobbyLook.Node(name, t);
-        LobbyLook.Place(holder, LobbyLook.Center, wide, new Vector2(size, size));
-        holder.rectTransform!.pivot = LobbyLook.Center;
+        var holder = UIStyle.Node(name, t);
+        holder.Rect().Place(UIStyle.Center, wide, new Vector2(size, size));
+        holder.rectTransform!.pivot = UIStyle.Center;
         TallPlacement.On(holder, tall);
-        var image = LobbyLook.Icon(holder.transform, "Image", Emoji.Load(emoji), size);
-        LobbyLook.Stretch(image.sceneObject);
+        var image = UIStyle.Icon(holder.transform, "Image", Emoji.Load(emoji), size);
+        image.Rect().Stretch();
         var bob = image.sceneObject.AddComponent<Bob>();
         bob.tilt = tilt;
         bob.delay = delay;
@@ -110,24 +110,24 @@ public sealed class Page_LobbyStart : Frame
 
     private static void BuildScenery(Transform t)
     {
-        var scenery = LobbyLook.Node("Image_Background", t);
-        LobbyLook.Stretch(scenery);
+        var scenery = UIStyle.Node("Image_Background", t);
+        scenery.Rect().Stretch();
         var s = scenery.transform;
-        LobbyLook.Gradient(s, "Sky", new Color32(150, 206, 246, 255), QORVIColor.pale_cream_100);
-        LobbyLook.Sun(s, "Sun", LobbyLook.TopRight, new Vector2(70, 70), 250);
-        LobbyLook.Cloud(s, "Cloud_A", LobbyLook.TopLeft, new Vector2(640, -60), 300).AddComponent<Drift>().distance = 80;
-        LobbyLook.Cloud(s, "Cloud_B", LobbyLook.TopRight, new Vector2(-180, -300), 240, 0.85f).AddComponent<Drift>().distance = -70;
-        LobbyLook.Cloud(s, "Cloud_C", LobbyLook.TopLeft, new Vector2(120, -330), 200, 0.8f).AddComponent<Drift>().distance = 50;
-        LobbyLook.Hill(s, "Hill_Far", 0.22f, 1500, 300, new Color32(150, 224, 180, 255), new Color32(120, 205, 160, 255));
-        LobbyLook.Hill(s, "Hill_Right", 0.85f, 1400, 250, new Color32(132, 216, 170, 255), new Color32(98, 196, 150, 255));
-        LobbyLook.Hill(s, "Hill_Near", 0.5f, 2600, 150, QORVIColor.mint_300, QORVIColor.mint_400);
+        LobbyScenery.Gradient(s, "Sky", new Color32(150, 206, 246, 255), QORVIColor.pale_cream_100);
+        LobbyScenery.Sun(s, "Sun", UIStyle.TopRight, new Vector2(70, 70), 250);
+        LobbyScenery.Cloud(s, "Cloud_A", UIStyle.TopLeft, new Vector2(640, -60), 300).AddComponent<Drift>().distance = 80;
+        LobbyScenery.Cloud(s, "Cloud_B", UIStyle.TopRight, new Vector2(-180, -300), 240, 0.85f).AddComponent<Drift>().distance = -70;
+        LobbyScenery.Cloud(s, "Cloud_C", UIStyle.TopLeft, new Vector2(120, -330), 200, 0.8f).AddComponent<Drift>().distance = 50;
+        LobbyScenery.Hill(s, "Hill_Far", 0.22f, 1500, 300, new Color32(150, 224, 180, 255), new Color32(120, 205, 160, 255));
+        LobbyScenery.Hill(s, "Hill_Right", 0.85f, 1400, 250, new Color32(132, 216, 170, 255), new Color32(98, 196, 150, 255));
+        LobbyScenery.Hill(s, "Hill_Near", 0.5f, 2600, 150, QORVIColor.mint_300, QORVIColor.mint_400);
     }
 
     /// <summary>The "QORVI" wordmark: five bright tiles, one letter each, with Daubo and Wibbit beside it.</summary>
     private static void BuildTitle(Transform t)
     {
-        var title = LobbyLook.Node("Title", t);
-        LobbyLook.Place(title, LobbyLook.TopCenter, new Vector2(0, -196), new Vector2(1000, 230));
+        var title = UIStyle.Node("Title", t);
+        title.Rect().Place(UIStyle.TopCenter, new Vector2(0, -196), new Vector2(1000, 230));
         TallPlacement.On(title, new Vector2(0, -260));
         Color32[] faces = { QORVIColor.coral_pink_300, QORVIColor.sky_blue_300, QORVIColor.mint_300, QORVIColor.warm_yellow_300, QORVIColor.lavender_300 };
         const string word = "QORVI";
@@ -135,9 +135,9 @@ public sealed class Page_LobbyStart : Frame
         float start = -(word.Length * tile + (word.Length - 1) * gap) / 2f + tile / 2f;
         for (int i = 0; i < word.Length; i++)
         {
-            var letter = LobbyLook.Node("Letter_" + word[i], title.transform);
-            LobbyLook.Place(letter, LobbyLook.Center, new Vector2(start + i * (tile + gap), 0), new Vector2(tile, tile + 14));
-            letter.rectTransform!.pivot = LobbyLook.Center;
+            var letter = UIStyle.Node("Letter_" + word[i], title.transform);
+            letter.Rect().Place(UIStyle.Center, new Vector2(start + i * (tile + gap), 0), new Vector2(tile, tile + 14));
+            letter.rectTransform!.pivot = UIStyle.Center;
             letter.transform.localRotation = Quaternion.Euler(0, 0, i % 2 == 0 ? 4f : -4f);
             var shape = letter.AddComponent<Shape>();
             shape.color = faces[i];
@@ -147,8 +147,8 @@ public sealed class Page_LobbyStart : Frame
             shape.shadowOffset = new Vector2(0, -8);
             shape.shadowBlur = 16;
             shape.raycastTarget = false;
-            var text = LobbyLook.Label(letter.transform, "Text", null, 124, QORVIColor.white, bold: true, text: word[i].ToString());
-            LobbyLook.Stretch(text.sceneObject, 0, 14, 0, 0);
+            var text = UIStyle.Label(letter.transform, "Text", word[i].ToString(), 124, QORVIColor.white, TextAnchor.MiddleCenter, bold: true, fit: TextFit.Plain);
+            text.Rect().Stretch(0, 14, 0, 0);
             letter.AddComponent<Bob>().height = 6;
             letter.GetComponent<Bob>()!.delay = i * 0.18f;
         }

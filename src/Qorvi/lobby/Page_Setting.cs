@@ -61,70 +61,70 @@ public sealed class Page_Setting : Frame
         root.AddComponent<SettingPopup>();
         var t = root.transform;
 
-        LobbyLook.DimLayer(t, "Image_Dim");
+        UIStyle.DimLayer(t, "Image_Dim");
         var size = new Vector2(1180, 800);
-        var (window, header) = LobbyLook.Window(t, "Image_Window", size, QORVIColor.coral_pink_300, 130);
+        var (window, header) = UIStyle.WindowFrame(t, "Image_Window", size, QORVIColor.coral_pink_300, 130);
         window.raycastTarget = true;
         TallPlacement.On(window.sceneObject, Vector2.zero, TallScale);
 
         // The title strip lies over the window's header.
-        var titleArea = LobbyLook.Node("Area_Title", t);
-        LobbyLook.Place(titleArea, LobbyLook.Center, new Vector2(0, size.y / 2 - 65), new Vector2(size.x, 130));
-        titleArea.rectTransform!.pivot = LobbyLook.Center;
+        var titleArea = UIStyle.Node("Area_Title", t);
+        titleArea.Rect().Place(UIStyle.Center, new Vector2(0, size.y / 2 - 65), new Vector2(size.x, 130));
+        titleArea.rectTransform!.pivot = UIStyle.Center;
         TallPlacement.On(titleArea, new Vector2(0, (size.y / 2 - 65) * TallScale), TallScale);
-        var gear = LobbyLook.Icon(titleArea.transform, "Icon", Emoji.Load(Emoji.Gear), 84);
-        LobbyLook.Place(gear.sceneObject, LobbyLook.Center, new Vector2(-250, 0), new Vector2(84, 84));
-        var title = LobbyLook.Label(titleArea.transform, "Text_Title", "title_setting", LobbyLook.TitleSize, QORVIColor.white, bold: true).Fit(40);
-        LobbyLook.Place(title.sceneObject, LobbyLook.Center, new Vector2(40, 0), new Vector2(520, 110));
-        var back = LobbyLook.RoundButton(titleArea.transform, "Button_Back", LobbyLook.Picture("back"), QORVIColor.white, 100);
+        var gear = UIStyle.Icon(titleArea.transform, "Icon", Emoji.Load(Emoji.Gear), 84);
+        gear.Rect().Place(UIStyle.Center, new Vector2(-250, 0), new Vector2(84, 84));
+        var title = UIStyle.Label(titleArea.transform, "Text_Title", "", UIStyle.TitleSize, QORVIColor.white, TextAnchor.MiddleCenter, bold: true, key: "title_setting", fit: TextFit.Plain).Fit(40);
+        title.Rect().Place(UIStyle.Center, new Vector2(40, 0), new Vector2(520, 110));
+        var back = UIStyle.RoundButton(titleArea.transform, "Button_Back", LobbyScenery.Picture("back"), QORVIColor.white, 100);
         back.clickSoundType = SFXManager.UI_SFX_TYPE.BACK;
-        LobbyLook.Place(back.sceneObject, new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(100, 106));
+        back.Rect().Place(new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(100, 106));
 
-        var content = LobbyLook.Node("Area_Content", t);
-        LobbyLook.Place(content, LobbyLook.Center, new Vector2(0, -65), new Vector2(size.x - 96, size.y - 130 - 48));
-        content.rectTransform!.pivot = LobbyLook.Center;
+        var content = UIStyle.Node("Area_Content", t);
+        content.Rect().Place(UIStyle.Center, new Vector2(0, -65), new Vector2(size.x - 96, size.y - 130 - 48));
+        content.rectTransform!.pivot = UIStyle.Center;
         TallPlacement.On(content, new Vector2(0, -65 * TallScale), TallScale);
 
         var sound = Section(content.transform, "Area_Sound", Emoji.Load(Emoji.Speaker), "text_sound", top: 0, height: 370);
-        var soundContent = LobbyLook.Node("Area_SoundSettingContent", sound);
-        LobbyLook.Stretch(soundContent, 0, 0, 0, 96);
+        var soundContent = UIStyle.Node("Area_SoundSettingContent", sound);
+        soundContent.Rect().Stretch(0, 0, 0, 96);
         SwitchRow(soundContent.transform, "Row_BackgroundSound", "Toggle_BackgroundSound", Emoji.Load(Emoji.Music), "text_bgm", 0);
         SwitchRow(soundContent.transform, "Row_EffectSound", "Toggle_EffectSound", Emoji.Load(Emoji.Speaker), "text_sfx", -130);
 
-        var language = Section(content.transform, "Area_Language", LobbyLook.Picture("globe"), "text_language", top: -390, height: 230);
-        var languageContent = LobbyLook.Node("Area_LanguageSettingContent", language);
-        LobbyLook.Stretch(languageContent, 0, 0, 0, 96);
-        var row = LobbyLook.Panel(languageContent.transform, "Row_Language", QORVIColor.grey_100, LobbyLook.ButtonRadius, shadow: false);
+        var language = Section(content.transform, "Area_Language", LobbyScenery.Picture("globe"), "text_language", top: -390, height: 230);
+        var languageContent = UIStyle.Node("Area_LanguageSettingContent", language);
+        languageContent.Rect().Stretch(0, 0, 0, 96);
+        var row = UIStyle.Panel(languageContent.transform, "Row_Language", QORVIColor.grey_100, UIStyle.ButtonRadius, shadow: false);
         row.raycastTarget = false;
-        LobbyLook.Stretch(row.sceneObject, 0, 0, 0, 0);
-        var current = LobbyLook.Label(languageContent.transform, "Text_CurrentLanguage", "text_current_language", LobbyLook.BodySize + 4, QORVIColor.dark_slate, TextAnchor.MiddleLeft, bold: true).Fit();
-        LobbyLook.Stretch(current.sceneObject, 36, 0, 380, 0);
-        var change = LobbyLook.LabelButton(languageContent.transform, "Button_ChangeLanguage", "button_change_language", QORVIColor.coral_pink_300, new Vector2(320, 96), pill: true, fontSize: LobbyLook.BodySize);
-        LobbyLook.Place(change.sceneObject, new Vector2(1, 0.5f), new Vector2(-16, 0), new Vector2(320, 96));
+        row.Rect().Stretch(0, 0, 0, 0);
+        var current = UIStyle.Label(languageContent.transform, "Text_CurrentLanguage", "", UIStyle.BodySize + 4, QORVIColor.dark_slate, TextAnchor.MiddleLeft, bold: true, key: "text_current_language", fit: TextFit.OneLine);
+        current.Rect().Stretch(36, 0, 380, 0);
+        var change = UIStyle.LabelButton(languageContent.transform, "Button_ChangeLanguage", "button_change_language", QORVIColor.coral_pink_300, new Vector2(320, 96), pill: true, fontSize: UIStyle.BodySize);
+        change.Rect().Place(new Vector2(1, 0.5f), new Vector2(-16, 0), new Vector2(320, 96));
         return root;
     }
 
     /// <summary>A section with a heading (picture and word) above its content.</summary>
     private static Transform Section(Transform parent, string name, Sprite? icon, string headingKey, float top, float height)
     {
-        var so = LobbyLook.Node(name, parent);
+        var so = UIStyle.Node(name, parent);
         var rt = so.rectTransform!;
         rt.anchorMin = new Vector2(0, 1);
         rt.anchorMax = new Vector2(1, 1);
         rt.pivot = new Vector2(0.5f, 1);
         rt.anchoredPosition = new Vector2(0, top);
         rt.sizeDelta = new Vector2(0, height);
-        var image = LobbyLook.Icon(so.transform, "Icon", icon, 64);
-        LobbyLook.Place(image.sceneObject, LobbyLook.TopLeft, new Vector2(0, -8), new Vector2(64, 64));
-        var heading = LobbyLook.Label(so.transform, "Text_Heading", headingKey, LobbyLook.HeadingSize, QORVIColor.dark_slate, TextAnchor.MiddleLeft, bold: true).Fit();
-        LobbyLook.Place(heading.sceneObject, LobbyLook.TopLeft, new Vector2(84, 0), new Vector2(800, 80));
+        var image = UIStyle.Icon(so.transform, "Icon", icon, 64);
+        image.Rect().Place(UIStyle.TopLeft, new Vector2(0, -8), new Vector2(64, 64));
+        var heading = UIStyle.Label(so.transform, "Text_Heading", "", UIStyle.HeadingSize, QORVIColor.dark_slate, TextAnchor.MiddleLeft, bold: true, key: headingKey, fit: TextFit.OneLine);
+        heading.Rect().Place(UIStyle.TopLeft, new Vector2(84, 0), new Vector2(800, 80));
         return so.transform;
     }
 
     /// <summary>One switch row: picture and name on the left, the mute switch on the right.</summary>
     private static void SwitchRow(Transform parent, string rowName, string toggleName, Sprite? icon, string labelKey, float y)
     {
-        var row = LobbyLook.Panel(parent, rowName, QORVIColor.grey_100, LobbyLook.ButtonRadius, shadow: false);
+        var row = UIStyle.Panel(parent, rowName, QORVIColor.grey_100, UIStyle.ButtonRadius, shadow: false);
         row.raycastTarget = false;
         var rt = row.rectTransform!;
         rt.anchorMin = new Vector2(0, 1);
@@ -132,13 +132,13 @@ public sealed class Page_Setting : Frame
         rt.pivot = new Vector2(0.5f, 1);
         rt.anchoredPosition = new Vector2(0, y);
         rt.sizeDelta = new Vector2(0, 114);
-        var image = LobbyLook.Icon(row.transform, "Icon", icon, 72);
-        LobbyLook.Place(image.sceneObject, new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(72, 72));
-        var label = LobbyLook.Label(row.transform, "Label", labelKey, LobbyLook.BodySize + 4, QORVIColor.dark_slate, TextAnchor.MiddleLeft, bold: true).Fit();
-        LobbyLook.Stretch(label.sceneObject, 120, 0, 260, 0);
+        var image = UIStyle.Icon(row.transform, "Icon", icon, 72);
+        image.Rect().Place(new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(72, 72));
+        var label = UIStyle.Label(row.transform, "Label", "", UIStyle.BodySize + 4, QORVIColor.dark_slate, TextAnchor.MiddleLeft, bold: true, key: labelKey, fit: TextFit.OneLine);
+        label.Rect().Stretch(120, 0, 260, 0);
         // The switch is on when the sound is muted: on shows "Off" on grey, off shows "On" in green.
-        var toggle = LobbyLook.Switch(parent, toggleName, "text_switch_off", "text_switch_on", QORVIColor.grey_400, QORVIColor.success_green);
-        LobbyLook.Place(toggle.sceneObject, LobbyLook.TopRight, new Vector2(-24, y - 17), new Vector2(190, 80));
+        var toggle = UIStyle.Switch(parent, toggleName, false, new Vector2(190, 80), QORVIColor.grey_400, QORVIColor.success_green, "text_switch_off", "text_switch_on");
+        toggle.Rect().Place(UIStyle.TopRight, new Vector2(-24, y - 17), new Vector2(190, 80));
     }
 }
 

@@ -81,30 +81,30 @@ public sealed class Popup_Notice : Frame
         TallPlacement.On(root, Vector2.zero, 0.86f);
         var t = root.transform;
 
-        var dim = LobbyLook.DimLayer(t, PATH_BACKGROUND);
+        var dim = UIStyle.DimLayer(t, PATH_BACKGROUND);
         dim.sceneObject.SetActive(false);
 
         var size = new Vector2(1240, 860);
-        var (window, header) = LobbyLook.Window(t, PATH_WINDOW, size, QORVIColor.coral_pink_300, 130);
+        var (window, header) = UIStyle.WindowFrame(t, PATH_WINDOW, size, QORVIColor.coral_pink_300, 130);
         window.sceneObject.AddComponent<CanvasGroup>();
         window.sceneObject.AddComponent<NoticeWindowTween>();
-        var bell = LobbyLook.Icon(header.transform, "Icon", LobbyLook.Picture("bell"), 88);
-        LobbyLook.Place(bell.sceneObject, new Vector2(0, 0.5f), new Vector2(48, 0), new Vector2(88, 88));
+        var bell = UIStyle.Icon(header.transform, "Icon", LobbyScenery.Picture("bell"), 88);
+        bell.Rect().Place(new Vector2(0, 0.5f), new Vector2(48, 0), new Vector2(88, 88));
         bell.sceneObject.AddComponent<Bob>().tilt = 10;
-        var title = LobbyLook.Label(header.transform, "Text_Title", "title_notice", LobbyLook.TitleSize, QORVIColor.white, bold: true).Fit(36);
-        LobbyLook.Stretch(title.sceneObject, 160, 0, 160, 0);
+        var title = UIStyle.Label(header.transform, "Text_Title", "", UIStyle.TitleSize, QORVIColor.white, TextAnchor.MiddleCenter, bold: true, key: "title_notice", fit: TextFit.Plain).Fit(36);
+        title.Rect().Stretch(160, 0, 160, 0);
 
-        var content = LobbyLook.Node("Content", window.transform);
-        LobbyLook.Stretch(content, 48, 40, 48, 130 + 32);
+        var content = UIStyle.Node("Content", window.transform);
+        content.Rect().Stretch(48, 40, 48, 130 + 32);
 
         // The list of lines.
-        var list = LobbyLook.Panel(content.transform, "ScrollRect_Notice", QORVIColor.pale_cream_100, LobbyLook.ButtonRadius, shadow: false);
-        LobbyLook.Stretch(list.sceneObject, 0, 150, 0, 0);
+        var list = UIStyle.Panel(content.transform, "ScrollRect_Notice", QORVIColor.pale_cream_100, UIStyle.ButtonRadius, shadow: false);
+        list.Rect().Stretch(0, 150, 0, 0);
         list.sceneObject.AddComponent<RectMask>();
         var scroll = list.sceneObject.AddComponent<ScrollRect>();
         scroll.horizontal = false;
         scroll.vertical = true;
-        var lines = LobbyLook.Node("Content", list.transform);
+        var lines = UIStyle.Node("Content", list.transform);
         var lrt = lines.rectTransform!;
         lrt.anchorMin = new Vector2(0, 1);
         lrt.anchorMax = new Vector2(1, 1);
@@ -121,27 +121,27 @@ public sealed class Popup_Notice : Frame
         lines.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
         scroll.content = lrt;
 
-        var baseText = LobbyLook.Label(lines.transform, "Base_Text", null, LobbyLook.BodySize + 2, QORVIColor.dark_slate, TextAnchor.UpperLeft);
+        var baseText = UIStyle.Label(lines.transform, "Base_Text", "", UIStyle.BodySize + 2, QORVIColor.dark_slate, TextAnchor.UpperLeft, bold: false, fit: TextFit.Plain);
         baseText.raycastTarget = true;
         baseText.lineSpacing = 1.1f;
-        var dot = LobbyLook.Icon(baseText.transform, "Bullet", Emoji.Load(Emoji.Star), 40);
-        var drt = LobbyLook.Place(dot.sceneObject, LobbyLook.TopLeft, new Vector2(-56, 0), new Vector2(40, 40));
+        var dot = UIStyle.Icon(baseText.transform, "Bullet", Emoji.Load(Emoji.Star), 40);
+        var drt = dot.Rect().Place(UIStyle.TopLeft, new Vector2(-56, 0), new Vector2(40, 40));
         drt.pivot = new Vector2(0, 1);
 
         // The cover while the notices load.
-        var blocker = LobbyLook.Panel(content.transform, "ContentLoadingBlocker", QORVIColor.pale_cream_100, LobbyLook.ButtonRadius, shadow: false);
-        LobbyLook.Stretch(blocker.sceneObject, 0, 150, 0, 0);
-        var spinner = LobbyLook.Icon(blocker.transform, "Spinner", Emoji.Load(Emoji.Star), 110);
-        LobbyLook.Place(spinner.sceneObject, LobbyLook.Center, new Vector2(0, 60), new Vector2(110, 110));
-        spinner.rectTransform!.pivot = LobbyLook.Center;
+        var blocker = UIStyle.Panel(content.transform, "ContentLoadingBlocker", QORVIColor.pale_cream_100, UIStyle.ButtonRadius, shadow: false);
+        blocker.Rect().Stretch(0, 150, 0, 0);
+        var spinner = UIStyle.Icon(blocker.transform, "Spinner", Emoji.Load(Emoji.Star), 110);
+        spinner.Rect().Place(UIStyle.Center, new Vector2(0, 60), new Vector2(110, 110));
+        spinner.rectTransform!.pivot = UIStyle.Center;
         spinner.sceneObject.AddComponent<Spin>();
-        var loading = LobbyLook.Label(blocker.transform, "Text_Loading", "text_notice_loading", LobbyLook.BodySize + 4, QORVIColor.slate, bold: true).Fit();
-        LobbyLook.Place(loading.sceneObject, LobbyLook.Center, new Vector2(0, -70), new Vector2(900, 70));
+        var loading = UIStyle.Label(blocker.transform, "Text_Loading", "", UIStyle.BodySize + 4, QORVIColor.slate, TextAnchor.MiddleCenter, bold: true, key: "text_notice_loading", fit: TextFit.OneLine);
+        loading.Rect().Place(UIStyle.Center, new Vector2(0, -70), new Vector2(900, 70));
 
-        var close = LobbyLook.LabelButton(content.transform, "Button_Close", "button_close", QORVIColor.coral_pink_300, new Vector2(420, 118),
-            fontSize: LobbyLook.HeadingSize, pill: true);
+        var close = UIStyle.LabelButton(content.transform, "Button_Close", "button_close", QORVIColor.coral_pink_300, new Vector2(420, 118),
+            fontSize: UIStyle.HeadingSize, pill: true);
         close.clickSoundType = SFXManager.UI_SFX_TYPE.BACK;
-        LobbyLook.Place(close.sceneObject, LobbyLook.BottomCenter, Vector2.zero, new Vector2(420, 118));
+        close.Rect().Place(UIStyle.BottomCenter, Vector2.zero, new Vector2(420, 118));
         return root;
     }
 }
@@ -203,7 +203,7 @@ public sealed class Controller_Notice : Controller<Popup_Notice, Model_Notice>
                 button.clickSoundType = SFXManager.UI_SFX_TYPE.DEFAULT;
                 string url = shown;
                 button.onClicked.AddListener(() => Application.OpenURL(url));
-                if (copy.transform.Find("Bullet")?.sceneObject.GetComponent<Image>() is { } bullet) bullet.sprite = LobbyLook.Picture("link");
+                if (copy.transform.Find("Bullet")?.sceneObject.GetComponent<Image>() is { } bullet) bullet.sprite = LobbyScenery.Picture("link");
             }
         }
         text.text = shown;
@@ -222,8 +222,31 @@ public sealed class Model_Notice : Model
 
     public override void Initialize() => rootReference = CloudManager.Instance.RootReference;
 
-    /// <summary>"game-notice-ko" for Korean, "game-notice-en" for every other language.</summary>
-    public static string NodeName(LANGUAGE language) => NODE_PREFIX + (language == LANGUAGE.KOREAN ? "ko" : "en");
+    /// <summary>The node of a language's notices: "game-notice-" and the language's two-letter code ("ko", "ja" …).</summary>
+    public static string NodeName(LANGUAGE language) => NODE_PREFIX + language switch
+    {
+        LANGUAGE.KOREAN => "ko",
+        LANGUAGE.RUSSIAN => "ru",
+        LANGUAGE.SPANISH => "es",
+        LANGUAGE.CHINESE => "zh",
+        LANGUAGE.VIETNAMESE => "vi",
+        LANGUAGE.JAPANESE => "ja",
+        _ => "en",
+    };
+
+    /// <summary>The English node, read for a language the database holds no notices for.</summary>
+    public static string FallbackNodeName => NodeName(LANGUAGE.ENGLISH);
+
+    /// <summary>
+    /// Reads the notices of <paramref name="language"/>: its own node when the database has messages
+    /// there, else the English node.
+    /// </summary>
+    public static async Task<DataSnapshot> ReadNoticesAsync(DatabaseReference root, LANGUAGE language)
+    {
+        var own = await root.Child(NodeName(language)).GetValueAsync();
+        if (own.Child(MESSAGES).HasChildren || NodeName(language) == FallbackNodeName) return own;
+        return await root.Child(FallbackNodeName).GetValueAsync();
+    }
 
     public void LoadNoticeContent(Func<Text?> BaseTextObject, Func<Transform?> ScrollRectNotice,
         Action<Func<Text?>, Func<Transform?>, string> OnCallCreatNoticeMessage, Action<bool> Callback) =>
@@ -232,14 +255,14 @@ public sealed class Model_Notice : Model
     private IEnumerator LoadNoticeRoutine(Func<Text?> baseText, Func<Transform?> content,
         Action<Func<Text?>, Func<Transform?>, string> create, Action<bool> callback)
     {
-        string node = NodeName(LocalizationManager.Instance.CurrentLanguage);
+        var language = LocalizationManager.Instance.CurrentLanguage;
         if (rootReference == null)
         {
             Debug.LogWarning("The notices cannot be read: there is no realtime database.");
             yield break;
         }
         Task<DataSnapshot> read;
-        try { read = rootReference.Child(node).GetValueAsync(); }
+        try { read = ReadNoticesAsync(rootReference, language); }
         catch (Exception e)
         {
             Debug.LogWarning($"The notices could not be read: {e.Message}");
@@ -304,9 +327,8 @@ public sealed class NoticePopup : UIPopupView
     {
         var root = CloudManager.Instance.RootReference;
         if (root == null) return;
-        string node = Model_Notice.NodeName(LocalizationManager.Instance.CurrentLanguage);
         DataSnapshot snapshot;
-        try { snapshot = await root.Child(node).GetValueAsync(); }
+        try { snapshot = await Model_Notice.ReadNoticesAsync(root, LocalizationManager.Instance.CurrentLanguage); }
         catch (Exception e)
         {
             Debug.LogWarning($"The notices could not be read: {e.Message}");

@@ -86,21 +86,21 @@ public sealed class Popup_SelectLanguage : Frame
         TallPlacement.On(root, Vector2.zero, 0.78f);
         var t = root.transform;
 
-        var dim = LobbyLook.DimLayer(t, "Image_Background");
+        var dim = UIStyle.DimLayer(t, "Image_Background");
         dim.sceneObject.AddComponent<SimpleButton>().onClickAlpha = 1f;
 
         var size = new Vector2(1300, 680);
-        var (window, header) = LobbyLook.Window(t, "Window", size, QORVIColor.coral_pink_300, 130);
+        var (window, header) = UIStyle.WindowFrame(t, "Window", size, QORVIColor.coral_pink_300, 130);
         var w = window.transform;
-        var globe = LobbyLook.Icon(header.transform, "Icon", LobbyLook.Picture("globe"), 84);
-        LobbyLook.Place(globe.sceneObject, new Vector2(0, 0.5f), new Vector2(48, 0), new Vector2(84, 84));
-        var title = LobbyLook.Label(header.transform, "Text_Title", "title_language", LobbyLook.TitleSize, QORVIColor.white, bold: true).Fit(36);
-        LobbyLook.Stretch(title.sceneObject, 150, 0, 150, 0);
-        var close = LobbyLook.CloseButton(w, "Button_Close", 96);
+        var globe = UIStyle.Icon(header.transform, "Icon", LobbyScenery.Picture("globe"), 84);
+        globe.Rect().Place(new Vector2(0, 0.5f), new Vector2(48, 0), new Vector2(84, 84));
+        var title = UIStyle.Label(header.transform, "Text_Title", "", UIStyle.TitleSize, QORVIColor.white, TextAnchor.MiddleCenter, bold: true, key: "title_language", fit: TextFit.Plain).Fit(36);
+        title.Rect().Stretch(150, 0, 150, 0);
+        var close = UIStyle.CloseButton(w, "Button_Close", 96);
         close.clickSoundType = SFXManager.UI_SFX_TYPE.BACK;
-        LobbyLook.Place(close.sceneObject, LobbyLook.TopRight, new Vector2(-18, -14), new Vector2(96, 102));
+        close.Rect().Place(UIStyle.TopRight, new Vector2(-18, -14), new Vector2(96, 102));
 
-        var gridObject = LobbyLook.Node("LanguageGrid", w);
+        var gridObject = UIStyle.Node("LanguageGrid", w);
         var grt = gridObject.rectTransform!;
         grt.anchorMin = Vector2.zero;
         grt.anchorMax = Vector2.one;
@@ -114,11 +114,11 @@ public sealed class Popup_SelectLanguage : Frame
         grid.childAlignment = TextAnchor.UpperCenter;
         foreach (var language in System.Enum.GetValues<LANGUAGE>())
         {
-            var button = LobbyLook.RaisedButton(gridObject.transform, "Button_" + language, QORVIColor.grey_100, grid.cellSize, colorTint: true);
+            var button = UIStyle.TapButton(gridObject.transform, "Button_" + language, QORVIColor.grey_100, grid.cellSize, colorTint: true);
             button.defaultColor = QORVIColor.grey_100;
             button.pressedColor = QORVIColor.grey_300;
-            var label = LobbyLook.Label(LobbyLook.ContentOf(button), "Text", "language_name_" + language, LobbyLook.HeadingSize, QORVIColor.dark_slate, bold: true).Fit(28);
-            LobbyLook.Stretch(label.sceneObject, 12, 0, 12, 0);
+            var label = UIStyle.Label(UIStyle.ContentOf(button), "Text", "", UIStyle.HeadingSize, QORVIColor.dark_slate, TextAnchor.MiddleCenter, bold: true, key: "language_name_" + language, fit: TextFit.Plain).Fit(28);
+            label.Rect().Stretch(12, 0, 12, 0);
         }
         return root;
     }

@@ -27,25 +27,25 @@ public sealed class PrivacyPolicyPopup : UIPopupView
         TallPlacement.On(root, Vector2.zero, 0.75f);
         var t = root.transform;
 
-        LobbyLook.DimLayer(t, "Image_Background");
+        UIStyle.DimLayer(t, "Image_Background");
         var size = new Vector2(1400, 900);
-        var (window, _) = LobbyLook.Window(t, "Window", size, QORVIColor.sky_blue_300, 130);
+        var (window, _) = UIStyle.WindowFrame(t, "Window", size, QORVIColor.sky_blue_300, 130);
 
-        var menu = LobbyLook.Node("MenuArea", t);
-        LobbyLook.Place(menu, LobbyLook.Center, new Vector2(0, size.y / 2 - 65), new Vector2(size.x, 130));
-        menu.rectTransform!.pivot = LobbyLook.Center;
-        var title = LobbyLook.Label(menu.transform, "Text_Title", "title_privacy_policy", LobbyLook.TitleSize, QORVIColor.white, bold: true).Fit(36);
-        LobbyLook.Stretch(title.sceneObject, 160, 0, 160, 0);
-        var back = LobbyLook.RoundButton(menu.transform, "Button_Back", LobbyLook.Picture("back"), QORVIColor.white, 100);
+        var menu = UIStyle.Node("MenuArea", t);
+        menu.Rect().Place(UIStyle.Center, new Vector2(0, size.y / 2 - 65), new Vector2(size.x, 130));
+        menu.rectTransform!.pivot = UIStyle.Center;
+        var title = UIStyle.Label(menu.transform, "Text_Title", "", UIStyle.TitleSize, QORVIColor.white, TextAnchor.MiddleCenter, bold: true, key: "title_privacy_policy", fit: TextFit.Plain).Fit(36);
+        title.Rect().Stretch(160, 0, 160, 0);
+        var back = UIStyle.RoundButton(menu.transform, "Button_Back", LobbyScenery.Picture("back"), QORVIColor.white, 100);
         back.clickSoundType = SFXManager.UI_SFX_TYPE.BACK;
-        LobbyLook.Place(back.sceneObject, new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(100, 106));
+        back.Rect().Place(new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(100, 106));
 
-        var view = LobbyLook.Panel(window.transform, "ScrollRect_Policy", QORVIColor.pale_cream_100, LobbyLook.ButtonRadius, shadow: false);
-        LobbyLook.Stretch(view.sceneObject, 48, 48, 48, 130 + 32);
+        var view = UIStyle.Panel(window.transform, "ScrollRect_Policy", QORVIColor.pale_cream_100, UIStyle.ButtonRadius, shadow: false);
+        view.Rect().Stretch(48, 48, 48, 130 + 32);
         view.sceneObject.AddComponent<RectMask>();
         var scroll = view.sceneObject.AddComponent<ScrollRect>();
         scroll.horizontal = false;
-        var content = LobbyLook.Node("Content", view.transform);
+        var content = UIStyle.Node("Content", view.transform);
         var crt = content.rectTransform!;
         crt.anchorMin = new Vector2(0, 1);
         crt.anchorMax = new Vector2(1, 1);
@@ -58,7 +58,7 @@ public sealed class PrivacyPolicyPopup : UIPopupView
         column.childForceExpandHeight = false;
         content.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
         scroll.content = crt;
-        var body = LobbyLook.Label(content.transform, "Text_Policy", "text_privacy_policy_body", LobbyLook.BodySize, QORVIColor.dark_slate, TextAnchor.UpperLeft);
+        var body = UIStyle.Label(content.transform, "Text_Policy", "", UIStyle.BodySize, QORVIColor.dark_slate, TextAnchor.UpperLeft, bold: false, key: "text_privacy_policy_body", fit: TextFit.Plain);
         body.lineSpacing = 1.15f;
         body.raycastTarget = true;
         return root;

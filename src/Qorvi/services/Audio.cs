@@ -10,7 +10,7 @@ public sealed class BGMManager : SingletonMono<BGMManager>
         GAME = 2,
     }
 
-    private static readonly Dictionary<BGM_TYPE, string> ClipPaths = new()
+    internal static readonly IReadOnlyDictionary<BGM_TYPE, string> ClipPaths = new Dictionary<BGM_TYPE, string>
     {
         [BGM_TYPE.MAIN] = "Sounds/BGM/Main_Bgm",
         [BGM_TYPE.GAME] = "Sounds/BGM/Game_Bgm",
@@ -81,7 +81,7 @@ public sealed class SFXManager : SingletonMono<SFXManager>
         ALGORITHM_TRAVEL_CLEAR = 7,
     }
 
-    private static readonly Dictionary<UI_SFX_TYPE, string> UiPaths = new()
+    internal static readonly IReadOnlyDictionary<UI_SFX_TYPE, string> UiPaths = new Dictionary<UI_SFX_TYPE, string>
     {
         [UI_SFX_TYPE.DEFAULT] = "Sounds/SFX/UI/ui_Default",
         [UI_SFX_TYPE.BACK] = "Sounds/SFX/UI/ui_Back",
@@ -90,7 +90,7 @@ public sealed class SFXManager : SingletonMono<SFXManager>
         [UI_SFX_TYPE.RESET] = "Sounds/SFX/UI/ui_Reset",
     };
 
-    private static readonly Dictionary<GAME_SFX_TYPE, string> GamePaths = new()
+    internal static readonly IReadOnlyDictionary<GAME_SFX_TYPE, string> GamePaths = new Dictionary<GAME_SFX_TYPE, string>
     {
         [GAME_SFX_TYPE.ALGORITHM_TRAVEL_WALK] = "Sounds/SFX/GAME/algorithmTravel_Walk",
         [GAME_SFX_TYPE.ALGORITHM_TRAVEL_JUMP] = "Sounds/SFX/GAME/algorithmTravel_Jump",

@@ -79,38 +79,83 @@ public sealed class LocalizationManager : SingletonMono<LocalizationManager>
 
     private static QORVI.LANGUAGE GetDefaultLanguage()
     {
-        if (Preferences.HasKey("LanguagePack")) return (QORVI.LANGUAGE)Preferences.GetInt("LanguagePack", (int)QORVI.LANGUAGE.ENGLISH);
+        if (Preferences.HasKey("LanguagePack")) return Known((QORVI.LANGUAGE)Preferences.GetInt("LanguagePack", (int)QORVI.LANGUAGE.ENGLISH));
         var name = Application.systemLanguage;
         return QORVI.LanguageCode.FromCode(name.Length >= 3 ? name[..3] : name);
     }
 
+    /// <summary>A value outside the seven languages (an old or hand-edited store) reads as English.</summary>
+    private static QORVI.LANGUAGE Known(QORVI.LANGUAGE language) =>
+        System.Enum.IsDefined(language) ? language : QORVI.LANGUAGE.ENGLISH;
+
+    /// <summary>
+    /// Loads the texts of one language. The choice is stored only once its texts have loaded: a pack
+    /// without the language (or a broken one) keeps the texts shown so far, or English when nothing
+    /// was shown yet, and the stored choice is left as it was. Of two equal keys the first is kept.
+    /// </summary>
     public void LoadLanguagePack(QORVI.LANGUAGE languageKey, RESOURCE_LOAD loadType)
     {
         if (!_localizedTextByResourceLoadType.TryGetValue(loadType, out var dictionary))
             _localizedTextByResourceLoadType[loadType] = dictionary = new Dictionary<string, string>();
-        dictionary.Clear();
+        languageKey = Known(languageKey);
         var code = QORVI.LanguageCode.ToCode(languageKey);
-        var pack = ResourceManager.Instance.Load<TextAsset>("JsonFiles/LanguagePack", loadType);
-        if (pack != null)
+        var loaded = ReadLanguage(code, loadType);
+        if (loaded == null)
         {
-            try
-            {
-                using var doc = JsonDocument.Parse(pack.text);
-                if (doc.RootElement.TryGetProperty(code, out var texts))
-                {
-                    foreach (var entry in texts.EnumerateObject())
-                        dictionary.Add(entry.Name, entry.Value.GetString()!.Replace("\\n", "\n"));
-                }
-                else Debug.LogError($"The language pack has no texts for {code}");
-            }
-            catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
-            {
-                Debug.LogError($"The language pack is broken: {e.Message}");
-                dictionary.Clear();
-            }
+            if (dictionary.Count > 0 || languageKey == QORVI.LANGUAGE.ENGLISH) return;
+            var english = ReadLanguage(QORVI.LanguageCode.ToCode(QORVI.LANGUAGE.ENGLISH), loadType);
+            if (english == null) return;
+            Fill(dictionary, english);
+            _currentLanguage = QORVI.LANGUAGE.ENGLISH;
+            return;
         }
+        Fill(dictionary, loaded);
         Preferences.SetInt("LanguagePack", (int)languageKey);
         _currentLanguage = languageKey;
+    }
+
+    private static void Fill(Dictionary<string, string> target, Dictionary<string, string> source)
+    {
+        target.Clear();
+        foreach (var (key, text) in source) target[key] = text;
+    }
+
+    /// <summary>The texts of one pack code, or null (logged) when the pack or the language cannot be read.</summary>
+    private static Dictionary<string, string>? ReadLanguage(string code, RESOURCE_LOAD loadType)
+    {
+        var pack = ResourceManager.Instance.Load<TextAsset>("JsonFiles/LanguagePack", loadType);
+        if (pack == null)
+        {
+            Debug.LogError("The language pack JsonFiles/LanguagePack is missing");
+            return null;
+        }
+        try
+        {
+            using var doc = JsonDocument.Parse(pack.text);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty(code, out var texts)
+                || texts.ValueKind != JsonValueKind.Object)
+            {
+                Debug.LogError($"The language pack has no texts for {code}");
+                return null;
+            }
+            var result = new Dictionary<string, string>();
+            foreach (var entry in texts.EnumerateObject())
+            {
+                if (entry.Value.ValueKind != JsonValueKind.String)
+                {
+                    Debug.LogWarning($"The language pack's {code} text {entry.Name} is not a text; it is left out");
+                    continue;
+                }
+                if (!result.TryAdd(entry.Name, entry.Value.GetString()!.Replace("\\n", "\n")))
+                    Debug.LogWarning($"The language pack holds {code} text {entry.Name} twice; the first is kept");
+            }
+            return result;
+        }
+        catch (JsonException e)
+        {
+            Debug.LogError($"The language pack is broken: {e.Message}");
+            return null;
+        }
     }
 
     public string GetLocalizedValue(string key) =>
@@ -120,7 +165,8 @@ public sealed class LocalizationManager : SingletonMono<LocalizationManager>
     public void ChangeLanguage(QORVI.LANGUAGE languageKey)
     {
         LoadLanguagePack(languageKey, RESOURCE_LOAD.RESOURCES);
-        foreach (var canvas in new[] { UIManager.Instance.MainCanvasTransform, UIManager.Instance.PopupCanvasTransform })
+        // A scene without the game's canvases (the widget gallery) has nothing of theirs to re-label.
+        foreach (var canvas in new[] { SceneObject.Find("MainCanvas")?.transform, SceneObject.Find("PopupCanvas")?.transform })
         {
             if (canvas == null) continue;
             foreach (var text in canvas.GetComponentsInChildren<LocalizedText>(includeInactive: true)) text.SetLocalizedText();

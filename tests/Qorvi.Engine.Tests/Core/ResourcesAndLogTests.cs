@@ -105,6 +105,49 @@ public class ResourcesAndLogTests : IDisposable
     }
 
     [Fact]
+    public void Decoded_files_stay_per_folder_across_world_resets_and_folder_switches_but_built_templates_do_not()
+    {
+        var other = Path.Combine(_dir, "other");
+        foreach (var root in new[] { _dir, other })
+        {
+            Directory.CreateDirectory(Path.Combine(root, "Images"));
+            Directory.CreateDirectory(Path.Combine(root, "JsonFiles"));
+            File.WriteAllBytes(Path.Combine(root, "Images", "Dot.png"), Png(1, 1, (_, _) => (root == _dir ? (byte)10 : (byte)200, 0, 0, 255)));
+            File.WriteAllText(Path.Combine(root, "JsonFiles", "Data.json"), root == _dir ? "first" : "second");
+        }
+        Resources.RegisterTemplate("Prefabs/Test/CacheProbe", () => new SceneObject("CacheProbe", rect: true));
+        try
+        {
+            var host = new HeadlessHost();
+            Resources.AssetRoot = _dir;
+            var sprite = Resources.Load<Sprite>("Images/Dot")!;
+            var text = Resources.Load<TextAsset>("JsonFiles/Data")!;
+            var template = Resources.Load<SceneObject>("Prefabs/Test/CacheProbe")!;
+
+            // Another folder has its own files under the same paths.
+            Resources.AssetRoot = other;
+            Assert.Equal(200, Resources.Load<Sprite>("Images/Dot")!.texture.GetPixel(0, 0).r);
+            Assert.Equal("second", Resources.Load<TextAsset>("JsonFiles/Data")!.text);
+
+            // Back in the first folder, after a new world: the same decoded objects, not a second decode.
+            host.Dispose();
+            host = new HeadlessHost();
+            File.WriteAllText(Path.Combine(_dir, "JsonFiles", "Data.json"), "changed on disk");
+            Resources.AssetRoot = _dir;
+            Assert.Same(sprite, Resources.Load<Sprite>("Images/Dot"));
+            Assert.Same(text, Resources.Load<TextAsset>("JsonFiles/Data"));
+            Assert.Equal(10, sprite.texture.GetPixel(0, 0).r);
+
+            // A template built in the old world is built again for the new one.
+            var rebuilt = Resources.Load<SceneObject>("Prefabs/Test/CacheProbe")!;
+            Assert.NotSame(template, rebuilt);
+            Assert.Same(rebuilt, Resources.Load<SceneObject>("Prefabs/Test/CacheProbe"));
+            host.Dispose();
+        }
+        finally { Resources.UnregisterTemplate("Prefabs/Test/CacheProbe"); }
+    }
+
+    [Fact]
     public void The_log_goes_to_a_file_and_to_the_record_tests_read()
     {
         Debug.OpenLogFile(_dir);

@@ -5,21 +5,91 @@ using Qorvi.Engine.PrefsWriter;
 
 namespace Qorvi.Engine.Tests.Platform;
 
-public class PreferencesCrashTests
+/// <summary>Starts the writer program (tests/Qorvi.Engine.PrefsWriter) as a process of its own.</summary>
+internal static class WriterProcess
 {
-    private const int Kills = 40;
+    public static string Path => System.IO.Path.Combine(AppContext.BaseDirectory, "Qorvi.Engine.PrefsWriter.dll");
 
-    private static string DotnetHost()
+    public static string DotnetHost()
     {
         var fromCli = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (!string.IsNullOrEmpty(fromCli) && File.Exists(fromCli)) return fromCli;
         var self = Environment.ProcessPath;
-        if (self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
+        if (self is not null && System.IO.Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
         // <root>/shared/Microsoft.NETCore.App/<version>/ -> <root>/dotnet
-        var root = Path.GetFullPath(Path.Combine(RuntimeEnvironment.GetRuntimeDirectory(), "..", "..", ".."));
-        var beside = Path.Combine(root, OperatingSystem.IsWindows() ? "dotnet.exe" : "dotnet");
+        var root = System.IO.Path.GetFullPath(System.IO.Path.Combine(RuntimeEnvironment.GetRuntimeDirectory(), "..", "..", ".."));
+        var beside = System.IO.Path.Combine(root, OperatingSystem.IsWindows() ? "dotnet.exe" : "dotnet");
         return File.Exists(beside) ? beside : "dotnet";
     }
+
+    /// <summary>The writer on <paramref name="dataFolder"/> with <paramref name="args"/>, its standard streams redirected.</summary>
+    public static Process Start(string dataFolder, params string[] args)
+    {
+        Assert.True(File.Exists(Path), $"the writer program is missing: {Path}");
+        var start = new ProcessStartInfo(DotnetHost())
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(Path);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.Environment["QORVI_DATA_DIR"] = dataFolder;
+        return Process.Start(start)!;
+    }
+
+    /// <summary>The writer started with <paramref name="args"/>, its output lines collected as they come.</summary>
+    public static Running Run(string dataFolder, params string[] args) => new(Start(dataFolder, args));
+
+    public sealed class Running : IDisposable
+    {
+        private readonly Process _process;
+        private readonly StringBuilder _errors = new();
+
+        public Running(Process process)
+        {
+            _process = process;
+            process.OutputDataReceived += (_, e) => { if (e.Data is not null) Lines.Add(e.Data); };
+            process.ErrorDataReceived += (_, e) => { if (!string.IsNullOrEmpty(e.Data)) lock (_errors) _errors.AppendLine(e.Data); };
+            process.BeginOutputReadLine();
+            process.BeginErrorReadLine();
+        }
+
+        public System.Collections.Concurrent.BlockingCollection<string> Lines { get; } = new();
+        public string Errors { get { lock (_errors) return _errors.ToString(); } }
+
+        public void Say(string line)
+        {
+            _process.StandardInput.WriteLine(line);
+            _process.StandardInput.Flush();
+        }
+
+        /// <summary>Waits for the writer to end by itself; its exit code.</summary>
+        public int Exit()
+        {
+            Assert.True(_process.WaitForExit(20_000), "the writer did not end");
+            return _process.ExitCode;
+        }
+
+        /// <summary>Kills the writer (no chance to clean up) and waits until it is gone.</summary>
+        public void Stop()
+        {
+            if (!_process.HasExited) _process.Kill();
+            _process.WaitForExit();
+        }
+
+        public void Dispose()
+        {
+            Stop();
+            _process.Dispose();
+        }
+    }
+}
+
+public class PreferencesCrashTests
+{
+    private const int Kills = 40;
 
     [Fact]
     public void AWriterKilledAtAnyMomentLeavesTheLastOrTheNextSave()
@@ -34,7 +104,7 @@ public class PreferencesCrashTests
 
         for (int round = 0; round < Kills; round++)
         {
-            var start = new ProcessStartInfo(DotnetHost())
+            var start = new ProcessStartInfo(WriterProcess.DotnetHost())
             {
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,

@@ -301,10 +301,8 @@ public class PreferencesTests
         { "truncated", """{ "format": 1, "int": { "level": 3 }, "string": { "name": "민"""u8.ToArray() },
         { "empty", Array.Empty<byte>() },
         { "binary", new byte[] { 0x00, 0xFF, 0xFE, 0x7B, 0xC3, 0x28, 0x00, 0x80 } },
-        { "invalid UTF-8 in a text", [.. "{ \"string\": { \"a\": \""u8, 0xC3, 0x28, .. "\" } }"u8] },
         { "array at the top", """[ { "int": { "level": 3 } } ]"""u8.ToArray() },
         { "number at the top", "42"u8.ToArray() },
-        { "section not an object", """{ "int": [ 3 ], "string": { "name": "x" } }"""u8.ToArray() },
     };
 
     [Theory]
@@ -384,5 +382,92 @@ public class PreferencesTests
         Assert.Equal(3, Preferences.GetInt("level"));
         Assert.False(File.Exists(leftover));
         Assert.DoesNotContain(Debug.Entries, e => e.type is LogType.Error or LogType.Warning);
+    }
+
+    // ---------------------------------------------------------------- partly damaged files
+
+    public static TheoryData<string, byte[], string[]> PartlyDamagedFiles => new()
+    {
+        // what, the file, the labels under "skipped" afterwards
+        { "whole-number section is a list", """{ "int": [], "string": { "name": "서연" }, "float": { "volume": 0.5 } }"""u8.ToArray(), ["int"] },
+        { "text section is null", """{ "int": { "StarScore1": 3 }, "string": null, "float": { "volume": 0.5 } }"""u8.ToArray(), ["string"] },
+        { "number section is a text", """{ "int": { "StarScore1": 3 }, "float": "loud", "string": { "name": "서연" } }"""u8.ToArray(), ["float"] },
+        { "bad UTF-8 in one text", Bad("""{ "int": { "StarScore1": 3 }, "float": { "volume": 0.5 }, "string": { "name": "서연", "pet": "C§at" } }""", 0xC3, 0x28), ["string/pet"] },
+        { "bad UTF-8 in one key", Bad("""{ "int": { "StarScore1": 3, "x§": 2 }, "float": { "volume": 0.5 }, "string": { "name": "서연" } }""", 0xFF), ["int/x\uFFFD"] },
+        { "a cut-off character at the end of a text", Bad("""{ "int": { "StarScore1": 3 }, "float": { "volume": 0.5 }, "string": { "name": "서연", "note": "ok§" } }""", 0xE2), ["string/note"] },
+    };
+
+    /// <summary>The UTF-8 of <paramref name="json"/> with its "§" replaced by <paramref name="bad"/>.</summary>
+    private static byte[] Bad(string json, params byte[] bad)
+    {
+        int at = json.IndexOf('§');
+        return [.. Encoding.UTF8.GetBytes(json[..at]), .. bad, .. Encoding.UTF8.GetBytes(json[(at + 1)..])];
+    }
+
+    [Theory]
+    [MemberData(nameof(PartlyDamagedFiles))]
+    public void APartlyDamagedFileLosesOnlyTheBadPart(string what, byte[] damaged, string[] skippedLabels)
+    {
+        using var folder = new TempDataFolder();
+        File.WriteAllBytes(folder.PrefsFile, damaged);
+        Debug.ClearEntries();
+        using (new HeadlessHost())
+        {
+            // Everything good is there.
+            if (!skippedLabels.Contains("int")) Assert.True(Preferences.GetInt("StarScore1") == 3, what);
+            if (!skippedLabels.Contains("string")) Assert.True(Preferences.GetString("name") == "서연", what);
+            if (!skippedLabels.Contains("float")) Assert.True(Preferences.GetFloat("volume") == 0.5f, what);
+            Assert.DoesNotContain(Debug.Entries, e => e.type is LogType.Error or LogType.Exception);
+            Assert.True(Debug.Entries.Any(e => e.type == LogType.Warning && e.message.Contains("skipped")), $"{what}: no warning says what was skipped");
+
+            // The original is kept aside as it was.
+            var copy = Assert.Single(folder.Files("preferences.corrupt-*"));
+            Assert.Equal(damaged, File.ReadAllBytes(Path.Combine(folder.Path, copy)));
+            Preferences.SetInt("StarScore9", 1);
+        }
+
+        // Later saves keep what was skipped, and the next start is clean: no second copy, no warning.
+        Debug.ClearEntries();
+        using (new HeadlessHost())
+        {
+            Assert.Equal(1, Preferences.GetInt("StarScore9"));
+            Preferences.SetInt("StarScore9", 2);
+            Assert.DoesNotContain(Debug.Entries, e => e.type is LogType.Error or LogType.Warning);
+        }
+        Assert.Single(folder.Files("preferences.corrupt-*"));
+        using var doc = JsonDocument.Parse(File.ReadAllBytes(folder.PrefsFile));
+        var skipped = doc.RootElement.GetProperty(Preferences.SkippedMember);
+        Assert.Equal(skippedLabels, skipped.EnumerateObject().Select(p => p.Name).ToArray());
+    }
+
+    [Fact]
+    public void SkippedValuesAndNewerMembersSurviveEverySave()
+    {
+        using var host = new HeadlessHost();
+        using var folder = new TempDataFolder();
+        File.WriteAllText(folder.PrefsFile, """
+            {
+              "format": 1,
+              "int": { "level": 3, "asText": "4", /* an old note */ "flag": true },
+              "string": { "name": "서연", "nothing": null },
+              "somethingNewer": { "x": [1, 2], "y": "새" },
+            }
+            """);
+        Assert.Equal(3, Preferences.GetInt("level"));
+        Preferences.SetInt("level", 4);
+        Preferences.DeleteKey("name");
+        using (new HeadlessHost()) Preferences.SetInt("level", 5);
+
+        using var doc = JsonDocument.Parse(File.ReadAllBytes(folder.PrefsFile));
+        var root = doc.RootElement;
+        var skipped = root.GetProperty(Preferences.SkippedMember);
+        Assert.Equal("\"4\"", skipped.GetProperty("int/asText").GetRawText());
+        Assert.Equal(JsonValueKind.True, skipped.GetProperty("int/flag").ValueKind);
+        Assert.Equal(JsonValueKind.Null, skipped.GetProperty("string/nothing").ValueKind);
+        Assert.Equal("""{"x":[1,2],"y":"새"}""", root.GetProperty("somethingNewer").GetRawText());
+        Assert.Equal(5, root.GetProperty("int").GetProperty("level").GetInt32());
+        Assert.False(root.GetProperty("string").TryGetProperty("name", out _));
+        // A wrong kind alone is not damage: the skipped values are kept in the file, no copy is made.
+        Assert.Empty(folder.Files("preferences.corrupt-*"));
     }
 }

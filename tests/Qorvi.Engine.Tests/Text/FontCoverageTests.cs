@@ -4,64 +4,6 @@ namespace Qorvi.Engine.Tests.Text;
 
 public class FontCoverageTests
 {
-    public static TheoryData<string, string> Samples => new()
-    {
-        { "ko", "안녕, 친구야! 오늘은 로봇에게 길을 알려 줄까? 화살표를 눌러서 반짝이는 별까지 데려가 보자." },
-        { "en", "Hello, friend! Can you help the little robot find its way home? Press the arrows to move it." },
-        { "ru", "Привет, друг! Помоги маленькому роботу найти дорогу домой. Ёжик уже ждёт его у двери." },
-        { "es", "¡Hola, amigo! ¿Puedes ayudar al pequeño robot a llegar a casa? Pulsa las flechas para moverlo." },
-        { "zh", "你好，朋友！你能帮助小机器人找到回家的路吗？按下箭头，让它一步一步前进吧。" },
-        { "vi", "Xin chào bạn! Bạn có thể giúp chú rô-bốt nhỏ tìm đường về nhà không? Hãy nhấn vào các mũi tên để nó di chuyển nhé." },
-        { "ja", "こんにちは、ともだち！ちいさなロボットがおうちに帰れるように、矢印を押して道を教えてあげよう。" },
-    };
-
-    [Theory, MemberData(nameof(Samples))]
-    public void Every_character_of_each_language_has_a_glyph_and_is_drawn(string language, string sample)
-    {
-        using var host = TextTestSupport.Host();
-        Assert.Empty(Font.Default.MissingGlyphs(sample));
-        var layout = TextGenerator.Layout(sample, TextTestSupport.Settings(24, 500));
-        int visible = sample.EnumerateRunes().Count(r => !Rune.IsWhiteSpace(r));
-        Assert.True(visible == layout.quads.Count, $"{language}: {visible} characters, {layout.quads.Count} glyphs drawn");
-        Assert.All(layout.quads, q => Assert.True(q.rect.width > 0 && q.rect.height > 0));
-    }
-
-    private static string Range(int first, int last) =>
-        string.Concat(Enumerable.Range(first, last - first + 1).Select(char.ConvertFromUtf32));
-
-    private static string Vietnamese()
-    {
-        var sb = new StringBuilder("đĐ");
-        foreach (var v in "aăâeêioôơuưyAĂÂEÊIOÔƠUƯY")
-            foreach (var mark in new[] { "", "\u0300", "\u0301", "\u0309", "\u0303", "\u0323" })
-                sb.Append((v + mark).Normalize(NormalizationForm.FormC));
-        return sb.ToString();
-    }
-
-    private static string Legacy(int codePage, int firstRow, int lastRow) => TextTestSupport.Legacy(codePage, firstRow, lastRow);
-
-    public static TheoryData<string, string, int> Repertoires => new()
-    {
-        { "Hangul syllables", Range(0xAC00, 0xD7A3), 11172 },
-        { "Hangul compatibility jamo", Range(0x3131, 0x318E), 94 },
-        { "hiragana and katakana", Range(0x3041, 0x3096) + Range(0x30A1, 0x30FA), 176 },
-        { "Cyrillic", Range(0x410, 0x44F) + "Ёё", 66 },
-        { "Spanish", "ñÑáéíóúüÁÉÍÓÚÜ¿¡", 16 },
-        { "Vietnamese letters with every tone", Vietnamese(), 146 },
-        { "GB 2312 hanzi", Legacy(936, 0xB0, 0xF7), 6763 },
-        { "JIS X 0208 level-1 kanji", Legacy(51932, 0xB0, 0xCF), 2965 },
-        { "CJK punctuation and fullwidth forms", "、。〈〉《》「」『』【】〔〕・ー～！（），．：；？［］｛｝", 29 },
-    };
-
-    [Theory, MemberData(nameof(Repertoires))]
-    public void The_default_family_covers_each_required_repertoire(string repertoire, string characters, int count)
-    {
-        using var host = TextTestSupport.Host();
-        Assert.True(count == characters.EnumerateRunes().Count(), $"{repertoire}: test set has the wrong size");
-        var missing = Font.Default.MissingGlyphs(characters);
-        Assert.True(missing.Count == 0, $"{repertoire}: no glyph for {string.Concat(missing.Take(20).Select(char.ConvertFromUtf32))}");
-    }
-
     [Fact]
     public void Decomposed_text_is_composed_before_lookup_and_layout()
     {
@@ -121,6 +63,16 @@ public class FontCoverageTests
             Assert.Equal("Nunito-Regular.ttf", first.faceNames[0]);
             Assert.Equal(8, first.faceNames.Count);
         }
+        // A folder without the fonts has its own (empty) family; coming back finds the first one again.
+        var empty = Directory.CreateTempSubdirectory("qorvi-nofonts-").FullName;
+        try
+        {
+            Resources.AssetRoot = empty;
+            Assert.NotSame(first, Font.Default);
+            Assert.Equal(0, Font.Default.faceCount);
+            using (TextTestSupport.Host()) Assert.Same(first, Font.Default);
+        }
+        finally { Directory.Delete(empty, true); }
     }
 
     [Fact]

@@ -1,26 +1,12 @@
 namespace Qorvi.Engine.Tests.Text;
 
-/// <summary>Points the engine at the game's asset folder (found by walking up to the repository root).</summary>
+/// <summary>Points the engine at the fonts copied beside the tests.</summary>
 internal static class TextTestSupport
 {
-    private static string? _assets;
+    /// <summary>The test's own asset folder: the default font family, copied beside the tests at build.</summary>
+    public static string AssetFolder { get; } = Path.Combine(AppContext.BaseDirectory, "assets");
 
-    public static string AssetFolder
-    {
-        get
-        {
-            if (_assets is not null) return _assets;
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            {
-                var candidate = Path.Combine(dir.FullName, "src", "Qorvi", "assets");
-                if (File.Exists(Path.Combine(dir.FullName, "Qorvi.slnx")) && Directory.Exists(candidate))
-                    return _assets = candidate;
-            }
-            throw new DirectoryNotFoundException("repository root (with src/Qorvi/assets) not found above " + AppContext.BaseDirectory);
-        }
-    }
-
-    /// <summary>Starts a headless host with the game's assets as the resource root.</summary>
+    /// <summary>Starts a headless host with that folder as the resource root.</summary>
     public static HeadlessHost Host()
     {
         var host = new HeadlessHost();

@@ -30,9 +30,18 @@ public class LaunchOptionsTests
     [InlineData("--scene", "--scene needs a value")]
     [InlineData("--scene --headless", "--scene needs a value")]
     [InlineData("--fly", "unknown option '--fly'")]
+    [InlineData("--dpi NaN", "--dpi takes a density")]
+    [InlineData("--dpi Infinity", "--dpi takes a density")]
+    [InlineData("--dpi -NaN", "--dpi takes a density")]
+    [InlineData("--data-dir \"\"", "--data-dir needs a value")]
+    [InlineData("--data-dir \" \"", "--data-dir needs a value")]
+    [InlineData("--data-dir", "--data-dir needs a value")]
     public void Bad_options_say_what_is_wrong(string line, string message)
     {
-        var e = Assert.Throws<ArgumentException>(() => LaunchOptions.Parse(line.Split(' ')));
+        // "" stands for an empty argument, " " for one space.
+        var args = line.Split(' ').Select(a => a == "\"\"" ? "" : a).ToList();
+        for (int i = 0; i + 1 < args.Count; i++) if (args[i] == "\"" && args[i + 1] == "\"") { args[i] = " "; args.RemoveAt(i + 1); }
+        var e = Assert.Throws<ArgumentException>(() => LaunchOptions.Parse(args));
         Assert.StartsWith(message, e.Message);
     }
 }

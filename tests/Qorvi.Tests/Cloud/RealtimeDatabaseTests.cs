@@ -128,7 +128,7 @@ public class RealtimeDatabaseTests
             Assert.All(messages.Where(m => m != link), m => Assert.True(m.Length > 10));
         }
         Assert.Contains(koMessages, m => m.Any(ch => ch is >= '가' and <= '힣'));
-        var absent = root.Child("game-notice-ja").GetValueAsync();
+        var absent = root.Child("game-notice-fr").GetValueAsync();
         game.Frames(1);
         Assert.True(absent.IsCompletedSuccessfully);
         Assert.False(absent.Done().Exists);

@@ -15,10 +15,12 @@ public class NoticeTests
     private const string Close = NoticePath + "/" + Popup_Notice.PATH_CLOSE;
 
     /// <summary>A database at a local server whose notice nodes hold the given messages (null: the node has none).</summary>
-    private static Func<ReceivedRequest, (int, string, int)> Tree(Dictionary<string, string>? en, Dictionary<string, string>? ko = null) => r => r.Path switch
+    private static Func<ReceivedRequest, (int, string, int)> Tree(Dictionary<string, string>? en, Dictionary<string, string>? ko = null,
+        Dictionary<string, string>? ja = null) => r => r.Path switch
     {
         "/game-notice-en.json" => (200, Node(en), 0),
         "/game-notice-ko.json" => (200, Node(ko), 0),
+        "/game-notice-ja.json" when ja != null => (200, Node(ja), 0),
         _ => (200, "null", 0),
     };
 
@@ -30,25 +32,56 @@ public class NoticeTests
         Find(Lines).transform.Children().Where(c => c.sceneObject.activeSelf).Select(c => c.sceneObject.GetComponent<Text>()!).ToList();
 
     [Theory]
-    [InlineData("English", "en")]
-    [InlineData("Spanish", "en")]
-    [InlineData("Japanese", "en")]
-    [InlineData("Russian", "en")]
-    [InlineData("Korean", "ko")]
-    public void The_notices_come_from_the_korean_node_on_korean_devices_and_the_english_node_otherwise(string systemLanguage, string node)
+    [InlineData("English", "en", "en")]
+    [InlineData("Korean", "ko", "ko")]
+    [InlineData("Japanese", "ja", "ja")]   // the database has Japanese notices
+    [InlineData("Spanish", "es,en", "en")] // it has none in Spanish: the English ones
+    [InlineData("Russian", "ru,en", "en")]
+    public void The_notices_come_from_the_node_of_the_current_language_or_else_the_english_node(string systemLanguage, string asked, string shown)
     {
         using var server = new TestHttpServer
         {
-            Handler = Tree(new() { ["b"] = "second english", ["a"] = "first english" }, new() { ["2"] = "둘째", ["10"] = "열째", ["1"] = "첫째" }),
+            Handler = Tree(new() { ["b"] = "second english", ["a"] = "first english" }, new() { ["2"] = "둘째", ["10"] = "열째", ["1"] = "첫째" },
+                new() { ["1"] = "いち", ["2"] = "に" }),
         };
         using var scope = new CloudScope((BuildSettings.DatabaseUrlName, server.BaseUrl));
         using var game = FirstLaunch(systemLanguage);
         Assert.True(game.RunUntil(() => !Find(Blocker).activeSelf));
 
-        Assert.Equal(new[] { $"/game-notice-{node}.json" }, server.Requests.Select(r => r.Path));
-        var expected = node == "ko" ? new[] { "첫째", "둘째", "열째" } : new[] { "first english", "second english" };
+        Assert.Equal(asked.Split(',').Select(n => $"/game-notice-{n}.json"), server.Requests.Select(r => r.Path));
+        var expected = shown switch
+        {
+            "ko" => new[] { "첫째", "둘째", "열째" },
+            "ja" => new[] { "いち", "に" },
+            _ => new[] { "first english", "second english" },
+        };
         Assert.Equal(expected, ShownLines().Select(t => t.text));
         Assert.False(Find(Lines + "/Base_Text").activeSelf);
+    }
+
+    [Theory]
+    [InlineData("Korean", "ko")]
+    [InlineData("English", "en")]
+    [InlineData("Russian", "ru")]
+    [InlineData("Spanish", "es")]
+    [InlineData("ChineseSimplified", "zh")]
+    [InlineData("Vietnamese", "vi")]
+    [InlineData("Japanese", "ja")]
+    public void The_shipped_notices_speak_every_language_of_the_game(string systemLanguage, string node)
+    {
+        var shipped = JsonDocument.Parse(File.ReadAllText(Path.Combine(GameHost.AssetRoot, "JsonFiles", "RealtimeDatabase.json")));
+        var own = shipped.RootElement.GetProperty("game-notice-" + node).GetProperty("messages").EnumerateObject()
+            .Select(m => m.Value.GetString()!).ToList();
+        var english = shipped.RootElement.GetProperty("game-notice-en").GetProperty("messages").EnumerateObject().ToList();
+        Assert.Equal(english.Count, own.Count);
+        Assert.Equal(english.Count(m => m.Value.GetString()!.StartsWith("link")), own.Count(m => m.StartsWith("link")));
+
+        using var game = FirstLaunch(systemLanguage);
+        Assert.Empty(Font.Default.MissingGlyphs(string.Concat(own)));
+        Assert.True(game.Host.RunUntil(() => !Find(Blocker).activeSelf, 2f));
+        var lines = ShownLines().Select(t => t.text).ToList();
+        Assert.Equal(own.Count, lines.Count);
+        Assert.Equal(own[0], lines[0]);
     }
 
     [Fact]

@@ -86,8 +86,10 @@ public class PopupTests
     public void An_alert_argument_of_the_wrong_kind_fails_the_opening()
     {
         using var game = new GameHost().Settled();
-        Assert.Throws<InvalidCastException>(() =>
-            UIManager.Instance.OpenPopup(FRAME_UI.POPUP_ALERT, new object[] { 42, "message" }));
+        UIManager.Instance.OpenPopup(FRAME_UI.POPUP_ALERT, new object[] { 42, "message" });
+        // The failure is the caller's and is logged; nothing half-open stays on screen.
+        Assert.Empty(UIManager.Instance.PopupStack);
+        Assert.Contains(Debug.Entries, e => e.type == LogType.Error && e.message.Contains("argument 0"));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Qorvi.Engine;
+using Qorvi.Look;
 using Qorvi.Tests.Support;
 using static Qorvi.Tests.Popups.PopupTestKit;
 
@@ -14,8 +15,7 @@ public class WidgetTests
         // Built inactive, as a template is, so the button wakes with its settings.
         var holder = SceneObject.CreateUI("Holder", Canvas);
         holder.SetActive(false);
-        var button = PopupLook.RaisedButton(holder.transform, "Button_Test", new Color32(255, 109, 111, 255), new Color32(200, 80, 80, 255),
-            new Color32(255, 255, 255, 255), new Vector2(300, 112), SFXManager.UI_SFX_TYPE.DEFAULT);
+        var button = UIStyle.FaceLabelButton(holder.transform, "Button_Test", new Color32(255, 109, 111, 255), new Color32(255, 255, 255, 255), new Vector2(300, 112), SFXManager.UI_SFX_TYPE.DEFAULT, lipColor: new Color32(200, 80, 80, 255));
         button.pressedColor = new Color32(10, 20, 30, 255);
         button.rectTransform!.anchoredPosition = position;
         holder.SetActive(true);
@@ -233,7 +233,7 @@ public class WidgetTests
         Assert.Equal(new[] { "Item2", "Item3", "Item0", "Item1" }, byX);
         var shown = content.Children().Single(c => MathF.Abs(((RectTransform)c).WorldRect().center.x - from.x) < 1f);
         Assert.Equal("Item3", shown.name);
-        Assert.Equal(1, dots.CurrentPage);
+        Assert.Equal(3, dots.CurrentPage); // the dot of the item shown
 
         // Two more flicks the same way keep finding items on the left.
         for (int i = 0; i < 2; i++)
@@ -244,6 +244,7 @@ public class WidgetTests
         Assert.Equal(-3, paging.CurrentPage);
         shown = content.Children().Single(c => MathF.Abs(((RectTransform)c).WorldRect().center.x - from.x) < 1f);
         Assert.Equal("Item1", shown.name);
+        Assert.Equal(1, dots.CurrentPage);
     }
 
     [Theory]
@@ -251,8 +252,10 @@ public class WidgetTests
     [InlineData(2, 2)]
     [InlineData(3, 0)]
     [InlineData(5, 2)]
-    [InlineData(-1, 1)]
-    [InlineData(-4, 1)]
+    [InlineData(-1, 2)] // one page back from the first is the last
+    [InlineData(-3, 0)]
+    [InlineData(-4, 2)]
+    [InlineData(-5, 1)]
     public void A_page_control_keeps_one_dot_per_page_and_wraps_pages_outside_by_the_modulo_rule(int page, int lit)
     {
         using var game = new GameHost().Settled();

@@ -19,7 +19,7 @@ public class DataTests
         Assert.Equal(expected, Util_Convert.StringToInt(text, fallback));
 
     [Fact]
-    public void Text_to_float_and_long_follow_the_device_number_format()
+    public void Text_to_float_and_long_read_the_invariant_number_format()
     {
         var old = CultureInfo.CurrentCulture;
         try
@@ -30,7 +30,8 @@ public class DataTests
             Assert.Equal(9_000_000_000L, Util_Convert.StringToLong("9000000000", 0));
             Assert.Equal(4L, Util_Convert.StringToLong("9e9", 4));
             CultureInfo.CurrentCulture = new CultureInfo("de-DE");
-            Assert.Equal(1.5f, Util_Convert.StringToFloat("1,5", 0));
+            Assert.Equal(1.5f, Util_Convert.StringToFloat("1.5", 0));
+            Assert.Equal(0f, Util_Convert.StringToFloat("1,5", 0));
         }
         finally { CultureInfo.CurrentCulture = old; }
     }

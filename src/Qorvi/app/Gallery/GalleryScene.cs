@@ -83,7 +83,7 @@ public static class GalleryScene
         var popup = BuildPopup(root, controller);
 
         controller.Setup(tabToggles, sections, popup);
-        UIRect.RebuildLayoutNow(root);
+        UIStyle.RebuildLayoutNow(root);
     }
 
     private static SceneObject BuildPopup(Transform root, GalleryController controller)

@@ -67,7 +67,9 @@ public sealed class ToggleLook : Behaviour
 
 /// <summary>
 /// The friendly on/off switch: a pill track that turns green while on and a round white knob
-/// that slides to the right end while on and the left end while off.
+/// that slides to the right end while on and the left end while off. A switch that names its
+/// state shows <see cref="onLabel"/> while on and <see cref="offLabel"/> while off, each in the
+/// part of the track the knob left free.
 /// </summary>
 public sealed class SwitchLook : Behaviour
 {
@@ -83,6 +85,9 @@ public sealed class SwitchLook : Behaviour
     public RectTransform? knob { get => _knob; set { _knob = value; _shown = null; } }
     public Color onColor { get => _onColor; set { _onColor = value; _shown = null; } }
     public Color offColor { get => _offColor; set { _offColor = value; _shown = null; } }
+    /// <summary>The state names (either may be none).</summary>
+    public RectTransform? onLabel { get; set; }
+    public RectTransform? offLabel { get; set; }
 
     [NoClone] private bool? _shown;
 
@@ -90,6 +95,21 @@ public sealed class SwitchLook : Behaviour
     {
         toggle ??= GetComponent<Toggle>();
         track ??= GetComponent<Shape>();
+    }
+
+    /// <summary>Shows the name of <paramref name="on"/> in the free part of the track, hides the other.</summary>
+    private void ShowLabel(bool on)
+    {
+        onLabel?.sceneObject.SetActive(on);
+        offLabel?.sceneObject.SetActive(!on);
+        var shown = on ? onLabel : offLabel;
+        if (shown is null || knob is null || rectTransform is not { } rt) return;
+        float inset = Inset, knobWidth = knob.rect.width, lip = track?.lipHeight ?? 0;
+        shown.anchorMin = Vector2.zero;
+        shown.anchorMax = Vector2.one;
+        shown.pivot = new Vector2(0.5f, 0.5f);
+        shown.offsetMin = new Vector2(on ? inset + 4 : knobWidth + inset * 2, lip);
+        shown.offsetMax = new Vector2(on ? -(knobWidth + inset * 2) : -(inset + 4), 0);
     }
 
     protected override void OnEnable() => Show(instant: true);
@@ -119,6 +139,7 @@ public sealed class SwitchLook : Behaviour
         }
         bool first = _shown is null;
         _shown = on;
+        ShowLabel(on);
         Tweens.Kill(this);
         var colorTo = on ? onColor : offColor;
         if (track is not null) track.lipColor = QORVIColor.LipFor(colorTo);

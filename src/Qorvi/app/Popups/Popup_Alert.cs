@@ -58,19 +58,19 @@ public sealed class Popup_Alert : PopupFrame
         frame.isAnimation = true;
         root.AddComponent<Controller_Alert>();
         root.AddComponent<AlertPopup>();
-        PopupLook.DimLayer(root.transform);
+        UIStyle.DimLayer(root.transform, "Dim");
 
-        var window = PopupLook.Window(root.transform, "Window", PopupTemplates.AlertWindowSize, QORVIColor.coral_pink_300, PopupTemplates.HeaderHeight);
+        var window = UIStyle.WindowFrame(root.transform, "Window", PopupTemplates.AlertWindowSize, QORVIColor.coral_pink_300, PopupTemplates.HeaderHeight, bubbles: true).frame.sceneObject;
 
-        var title = PopupLook.Label(window.transform, "Text_Title", "", PopupLook.HeadingSize + 4, QORVIColor.white);
+        var title = UIStyle.Label(window.transform, "Text_Title", "", UIStyle.HeadingSize + 4, QORVIColor.white, fit: TextFit.Clip);
         title.Rect().TopStrip(PopupTemplates.HeaderHeight, 0, 96, 96);
         title.fontStyle = FontStyle.Bold;
-        PopupLook.BestFit(title, 30);
+        title.BestFit(30);
 
-        var message = PopupLook.Label(window.transform, "Text_Message", "", PopupLook.BodySize + 2, QORVIColor.dark_slate);
+        var message = UIStyle.Label(window.transform, "Text_Message", "", UIStyle.BodySize + 2, QORVIColor.dark_slate, fit: TextFit.Clip);
         message.Rect().Stretch(64, 184, 64, PopupTemplates.HeaderHeight + 36);
         message.lineSpacing = 1.15f;
-        PopupLook.BestFit(message, PopupLook.SmallSize);
+        message.BestFit(UIStyle.SmallSize);
 
         var buttons = SceneObject.CreateUI("Buttons", window.transform);
         var brt = buttons.rectTransform!;
@@ -84,12 +84,10 @@ public sealed class Popup_Alert : PopupFrame
         row.childControlWidth = row.childControlHeight = false;
         row.childForceExpandWidth = row.childForceExpandHeight = false;
 
-        PopupLook.RaisedButton(buttons.transform, "Button_Cancel", QORVIColor.grey_300, QORVIColor.grey_400,
-            QORVIColor.dark_slate, PopupTemplates.AlertButtonSize, SFXManager.UI_SFX_TYPE.BACK);
-        PopupLook.RaisedButton(buttons.transform, "Button_OK", QORVIColor.coral_pink_300, QORVIColor.coral_pink_400,
-            QORVIColor.white, PopupTemplates.AlertButtonSize, SFXManager.UI_SFX_TYPE.DEFAULT);
+        UIStyle.FaceLabelButton(buttons.transform, "Button_Cancel", QORVIColor.grey_300, QORVIColor.dark_slate, PopupTemplates.AlertButtonSize, SFXManager.UI_SFX_TYPE.BACK, lipColor: QORVIColor.grey_400);
+        UIStyle.FaceLabelButton(buttons.transform, "Button_OK", QORVIColor.coral_pink_300, QORVIColor.white, PopupTemplates.AlertButtonSize, SFXManager.UI_SFX_TYPE.DEFAULT, lipColor: QORVIColor.coral_pink_400);
 
-        var close = PopupLook.CloseButton(window.transform, "Button_Close", 76);
+        var close = UIStyle.CloseButton(window.transform, "Button_Close", 76, SFXManager.UI_SFX_TYPE.BACK).sceneObject;
         close.rectTransform!.anchorMin = close.rectTransform.anchorMax = new Vector2(1, 1);
         close.rectTransform.anchoredPosition = new Vector2(-PopupTemplates.HeaderHeight / 2f, -PopupTemplates.HeaderHeight / 2f);
         close.SetActive(false);
@@ -108,9 +106,28 @@ public sealed class Controller_Alert : Controller<Popup_Alert>
 
     public override void Initialize() { }
 
+    /// <summary>Texts at 0, 1, 4 and 5 and actions at 2 and 3; any of them may be missing or null.</summary>
+    public override string? CheckOpenArguments(object[] objects)
+    {
+        for (int i = 0; i < Math.Min(objects.Length, ArgumentCount); i++)
+        {
+            var value = objects[i];
+            if (value == null) continue;
+            bool fits = i is 2 or 3 ? value is Action : i is 6 || value is string;
+            if (!fits)
+                return $"the alert's argument {i} should be {(i is 2 or 3 ? "an action" : "a text")} but is {value.GetType().Name}";
+        }
+        return null;
+    }
+
     public override void OnOpen(object[] objects)
     {
         if (frame == null) return;
+        if (CheckOpenArguments(objects) is { } problem)
+        {
+            Debug.LogError(problem);
+            return;
+        }
         if (Screen.orientation == ScreenOrientation.Portrait) frame.SetMatchWidthOrHeightToPortrait();
         var args = new object?[ArgumentCount];
         Array.Copy(objects, args, Math.Min(objects.Length, ArgumentCount));

@@ -12,10 +12,10 @@ public sealed class Popup_BasicWaiting : PopupFrame
         root.AddComponent<Popup_BasicWaiting>().isAnimation = true;
         root.AddComponent<Controller_BasicWaiting>();
         root.AddComponent<BasicWaitingPopup>();
-        PopupLook.DimLayer(root.transform);
-        var window = PopupLook.Window(root.transform, "Window", new Vector2(240, 240), null, 0);
+        UIStyle.DimLayer(root.transform, "Dim");
+        var window = UIStyle.WindowFrame(root.transform, "Window", new Vector2(240, 240)).sceneObject;
         window.GetComponent<Shape>()!.cornerRadius = 48;
-        PopupLook.Spinner(window.transform, "LoadingCircle", 170);
+        UIStyle.Spinner(window.transform, "LoadingCircle", 170);
         return root;
     }
 }

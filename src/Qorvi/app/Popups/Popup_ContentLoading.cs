@@ -50,13 +50,13 @@ public sealed class Popup_ContentLoading : Frame
         sky.gradientTop = QORVIColor.sky_blue_100;
         sky.gradientBottom = QORVIColor.pale_cream_100;
 
-        PopupLook.Bubbles(root.transform);
+        Bubbles(root.transform);
 
         var middle = SceneObject.CreateUI("Loading", root.transform);
         var mrt = middle.rectTransform!;
         mrt.anchorMin = mrt.anchorMax = new Vector2(0.5f, 0.6f);
         mrt.sizeDelta = new Vector2(600, 420);
-        var spinner = PopupLook.Spinner(middle.transform, "LoadingCircle", 300);
+        var spinner = UIStyle.Spinner(middle.transform, "LoadingCircle", 300);
         spinner.rectTransform!.anchoredPosition = new Vector2(0, 70);
         var daubo = UIStyle.Icon(middle.transform, "Daubo", Emoji.Penguin);
         daubo.Rect().sizeDelta = new Vector2(150, 150);
@@ -64,7 +64,7 @@ public sealed class Popup_ContentLoading : Frame
         var hop = daubo.sceneObject.AddComponent<BounceLoop>();
         hop.height = 22;
         hop.period = 0.7f;
-        var loading = PopupLook.Label(middle.transform, "Text_Loading", "", PopupLook.HeadingSize, QORVIColor.dark_slate);
+        var loading = UIStyle.Label(middle.transform, "Text_Loading", "", UIStyle.HeadingSize, QORVIColor.dark_slate, fit: TextFit.Clip);
         var lrt = loading.rectTransform!;
         lrt.anchorMin = new Vector2(0, 0); lrt.anchorMax = new Vector2(1, 0);
         lrt.pivot = new Vector2(0.5f, 0);
@@ -101,16 +101,44 @@ public sealed class Popup_ContentLoading : Frame
         badgeFace.lipHeight = 5;
         badgeFace.lipColor = QORVIColor.warm_yellow_400;
         badgeFace.raycastTarget = false;
-        var tipLabel = PopupLook.Label(badge.transform, "Text_Tip", "", PopupLook.SmallSize + 4, QORVIColor.dark_slate);
+        var tipLabel = UIStyle.Label(badge.transform, "Text_Tip", "", UIStyle.SmallSize + 4, QORVIColor.dark_slate, fit: TextFit.Clip);
         tipLabel.Rect().Stretch(16, 5, 16, 0);
         tipLabel.fontStyle = FontStyle.Bold;
         tipLabel.sceneObject.AddComponent<LocalizedText>().key = "text_tip";
 
-        var message = PopupLook.Label(tip.transform, "Text_TipMessage", "", PopupLook.BodySize + 2, QORVIColor.dark_slate);
+        var message = UIStyle.Label(tip.transform, "Text_TipMessage", "", UIStyle.BodySize + 2, QORVIColor.dark_slate, fit: TextFit.Clip);
         message.Rect().Stretch(56, 24, 56, 48);
         message.lineSpacing = 1.1f;
-        PopupLook.BestFit(message, PopupLook.SmallSize);
+        message.BestFit(UIStyle.SmallSize);
         return root;
+    }
+
+    /// <summary>Soft round bubbles in the corners of a full-screen page.</summary>
+    private static void Bubbles(Transform parent)
+    {
+        var holder = SceneObject.CreateUI("Bubbles", parent);
+        holder.rectTransform!.StretchToParent();
+        (Vector2 anchor, Vector2 pos, float d, Color32 c)[] bubbles =
+        {
+            (new Vector2(0, 1), new Vector2(120, -90), 320, QORVIColor.WithAlpha(QORVIColor.white, 0.55f)),
+            (new Vector2(0, 1), new Vector2(330, -250), 120, QORVIColor.WithAlpha(QORVIColor.sky_blue_300, 0.25f)),
+            (new Vector2(1, 1), new Vector2(-160, -160), 220, QORVIColor.WithAlpha(QORVIColor.coral_pink_300, 0.18f)),
+            (new Vector2(1, 0), new Vector2(-110, 140), 360, QORVIColor.WithAlpha(QORVIColor.white, 0.5f)),
+            (new Vector2(0, 0), new Vector2(160, 420), 140, QORVIColor.WithAlpha(QORVIColor.warm_yellow_300, 0.25f)),
+        };
+        int n = 0;
+        foreach (var (anchor, pos, d, c) in bubbles)
+        {
+            var so = SceneObject.CreateUI("Bubble" + n++, holder.transform);
+            var rt = so.rectTransform!;
+            rt.anchorMin = rt.anchorMax = anchor;
+            rt.sizeDelta = new Vector2(d, d);
+            rt.anchoredPosition = pos;
+            var s = so.AddComponent<Shape>();
+            s.kind = ShapeKind.Circle;
+            s.color = c;
+            s.raycastTarget = false;
+        }
     }
 }
 

@@ -22,18 +22,18 @@ public sealed class Popup_MessageWaiting : PopupFrame
         root.AddComponent<Popup_MessageWaiting>().isAnimation = true;
         root.AddComponent<Controller_MessageWaiting>();
         root.AddComponent<MessageWaitingPopup>();
-        PopupLook.DimLayer(root.transform);
+        UIStyle.DimLayer(root.transform, "Dim");
 
-        var window = PopupLook.Window(root.transform, "Window", new Vector2(720, 380), null, 0);
-        var spinner = PopupLook.Spinner(window.transform, "LoadingCircle", 156);
+        var window = UIStyle.WindowFrame(root.transform, "Window", new Vector2(720, 380)).sceneObject;
+        var spinner = UIStyle.Spinner(window.transform, "LoadingCircle", 156);
         spinner.rectTransform!.anchorMin = spinner.rectTransform.anchorMax = new Vector2(0.5f, 1);
         spinner.rectTransform.anchoredPosition = new Vector2(0, -120);
         foreach (var name in new[] { "Typography_Message", "Text_Message" })
         {
-            var text = PopupLook.Label(window.transform, name, "", PopupLook.BodySize + 2, QORVIColor.dark_slate);
+            var text = UIStyle.Label(window.transform, name, "", UIStyle.BodySize + 2, QORVIColor.dark_slate, fit: TextFit.Clip);
             text.Rect().Stretch(48, 40, 48, 220);
             text.fontStyle = FontStyle.Bold;
-            PopupLook.BestFit(text, PopupLook.SmallSize);
+            text.BestFit(UIStyle.SmallSize);
         }
         return root;
     }

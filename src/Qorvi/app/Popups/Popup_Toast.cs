@@ -95,14 +95,14 @@ public sealed class Popup_Toast : Frame
         pillButton.clickSoundType = SFXManager.UI_SFX_TYPE.DEFAULT;
         pillButton.onClickAlpha = 1f;
 
-        var error = PopupLook.StatusIcon(window.transform, "Image_Error", QORVIColor.error_pink, isError: true);
+        var error = UIStyle.StatusIcon(window.transform, "Image_Error", QORVIColor.error_pink, isError: true);
         error.SetActive(false);
-        PopupLook.StatusIcon(window.transform, "Image_Success", QORVIColor.success_green, isError: false);
+        UIStyle.StatusIcon(window.transform, "Image_Success", QORVIColor.success_green, isError: false);
 
-        var text = PopupLook.Label(window.transform, "Text_Message", "", PopupLook.BodySize, QORVIColor.success_green, TextAnchor.MiddleLeft);
+        var text = UIStyle.Label(window.transform, "Text_Message", "", UIStyle.BodySize, QORVIColor.success_green, TextAnchor.MiddleLeft, fit: TextFit.Clip);
         text.Rect().Stretch(ToastLayout.LeftRoom, 10, ToastLayout.RightRoom, 10);
         text.fontStyle = FontStyle.Bold;
-        PopupLook.BestFit(text, PopupLook.SmallSize - 2);
+        text.BestFit(UIStyle.SmallSize - 2);
         return root;
     }
 }

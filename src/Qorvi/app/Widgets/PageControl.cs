@@ -35,12 +35,15 @@ public sealed class PageControl : Behaviour
         }
     }
 
-    /// <summary>Switches on the indicator of page <paramref name="i"/>; an index outside the pages becomes |i mod n|.</summary>
+    /// <summary>
+    /// Switches on the indicator of page <paramref name="i"/>; an index outside the pages wraps round
+    /// (page -1 of five is the fifth), as an endless paging view counts them.
+    /// </summary>
     public void SetCurrentPage(int i)
     {
         int n = indicators.Count;
         if (n == 0) return;
-        if (i < 0 || i >= n) i = Math.Abs(i % n);
+        if (i < 0 || i >= n) i = ((i % n) + n) % n;
         for (int k = 0; k < n; k++) indicators[k].isOn = k == i;
     }
 

@@ -73,11 +73,11 @@ namespace Qorvi.Daubo
             {
                 case DAUBO_BLOCK_BOX_TYPE.COLOR:
                 {
-                    var ring = DauboUI.Shape(DauboUI.Make("Image_SwatchRing", t), DauboColors.White, 16);
-                    ring.Rt().TopLeft(18, 10, 78, 60);
+                    var ring = UIStyle.ShapeOn(UIStyle.Node("Image_SwatchRing", t), DauboColors.White, 16);
+                    ring.Rect().TopLeftAt(18, 10, 78, 60);
                     Ignore(ring.sceneObject);
-                    var swatch = DauboUI.Make("Toggle_SelectColor", t);
-                    swatch.Rt().TopLeft(23, 15, 68, 50);
+                    var swatch = UIStyle.Node("Toggle_SelectColor", t);
+                    swatch.Rect().TopLeftAt(23, 15, 68, 50);
                     var image = swatch.AddComponent<Image>();
                     image.color = Color.red;
                     image.cornerRadius = 12;
@@ -88,47 +88,50 @@ namespace Qorvi.Daubo
                 }
                 case DAUBO_BLOCK_BOX_TYPE.NEW_LINE:
                 {
-                    var icon = DauboUI.Picture(t, "Image_Icon", DauboIcons.NewLine());
-                    icon.Rt().TopLeft(26, 12, 58, 56);
+                    var icon = UIStyle.Icon(t, "Image_Icon", DauboIcons.NewLine());
+                    icon.Rect().TopLeftAt(26, 12, 58, 56);
                     Ignore(icon.sceneObject);
                     Header(t, "text_block_new_line", labelLeft, WidthOf(kind) - labelLeft - 16);
                     break;
                 }
                 case DAUBO_BLOCK_BOX_TYPE.LOOP:
                 {
-                    var icon = DauboUI.Picture(t, "Image_Icon", DauboIcons.Loop());
-                    icon.Rt().TopLeft(20, 14, 54, 52);
+                    var icon = UIStyle.Icon(t, "Image_Icon", DauboIcons.Loop());
+                    icon.Rect().TopLeftAt(20, 14, 54, 52);
                     Ignore(icon.sceneObject);
                     Header(t, "text_block_repeat", labelLeft, 150);
-                    var pill = DauboUI.Make("Toggle_SetNumber", t);
-                    pill.Rt().TopLeft(244, 12, 96, 56);
+                    var pill = UIStyle.Node("Toggle_SetNumber", t);
+                    pill.Rect().TopLeftAt(244, 12, 96, 56);
                     var image = pill.AddComponent<Image>();
                     image.color = DauboColors.White;
                     image.cornerRadius = 28;
                     image.raycastTarget = live;
                     Ignore(pill);
-                    var count = DauboUI.Label(pill.transform, "Text", "1", DauboUI.Body, DauboColors.Slate, TextAnchor.MiddleCenter, bold: true);
-                    count.Rt().Stretch();
+                    var count = UIStyle.Label(pill.transform, "Text", "1", UIStyle.BodySize, DauboColors.Slate, TextAnchor.MiddleCenter, bold: true, fit: TextFit.Shrink);
+                    count.Rect().Stretch();
                     break;
                 }
                 case DAUBO_BLOCK_BOX_TYPE.CONDITION:
                 {
-                    var badge = DauboUI.Shape(DauboUI.Make("Image_Icon", t), DauboColors.White, 0);
+                    var badge = UIStyle.ShapeOn(UIStyle.Node("Image_Icon", t), DauboColors.White, 0);
                     badge.kind = ShapeKind.Circle;
-                    badge.Rt().TopLeft(20, 14, 52, 52);
+                    badge.Rect().TopLeftAt(20, 14, 52, 52);
                     Ignore(badge.sceneObject);
-                    var mark = DauboUI.Label(badge.transform, "Text", "?", DauboUI.Body, DauboColors.ConditionBlock, TextAnchor.MiddleCenter, bold: true);
-                    mark.Rt().Stretch();
+                    var mark = UIStyle.Label(badge.transform, "Text", "?", UIStyle.BodySize, DauboColors.ConditionBlock, TextAnchor.MiddleCenter, bold: true, fit: TextFit.Shrink);
+                    mark.Rect().Stretch();
                     Header(t, "text_block_if", labelLeft, 206);
-                    var pill = DauboUI.Make("Toggle_SelectOddEven", t);
-                    pill.Rt().TopLeft(296, 12, 158, 56);
+                    var pill = UIStyle.Node("Toggle_SelectOddEven", t);
+                    pill.Rect().TopLeftAt(296, 12, 158, 56);
                     var image = pill.AddComponent<Image>();
                     image.color = DauboColors.White;
                     image.cornerRadius = 28;
                     image.raycastTarget = live;
                     Ignore(pill);
-                    var label = DauboUI.Label(pill.transform, "Text_OddOrEven", "odd", DauboUI.Small + 4, DauboColors.Slate, TextAnchor.MiddleCenter, bold: true, key: "text_odd");
-                    label.Rt().Stretch(6, 0, 6, 0);
+                    var label = UIStyle.Label(pill.transform, "Text_OddOrEven", "odd", UIStyle.SmallSize + 4, DauboColors.Slate, TextAnchor.MiddleCenter, bold: true, key: "text_odd", fit: TextFit.Shrink);
+                    label.Rect().Stretch(6, 0, 6, 0);
+                    // A long choice ("きすうの ぎょうなら") takes two smaller lines rather than being cut.
+                    label.resizeTextMinSize = 20;
+                    label.lineSpacing = 0.85f;
                     break;
                 }
                 default:
@@ -139,19 +142,19 @@ namespace Qorvi.Daubo
 
         private static void Header(Transform t, string key, float left, float width)
         {
-            var label = DauboUI.Label(t, "Text_Label", "", 30, DauboColors.White, TextAnchor.MiddleLeft, bold: true, key: key);
-            label.Rt().TopLeft(left, 8, width, 64);
+            var label = UIStyle.Label(t, "Text_Label", "", 30, DauboColors.White, TextAnchor.MiddleLeft, bold: true, key: key, fit: TextFit.Shrink);
+            label.Rect().TopLeftAt(left, 8, width, 64);
             Ignore(label.sceneObject);
         }
 
-        private static void Ignore(SceneObject so) => so.Layout(ignore: true);
+        private static void Ignore(SceneObject so) => so.IgnoreLayout();
 
         /// <summary>A real palette block of <paramref name="kind"/>.</summary>
         public static SceneObject BuildBlock(DAUBO_BLOCK_BOX_TYPE kind)
         {
             var root = new SceneObject("Block_" + kind, rect: true);
             root.tag = DraggableBlockInDaubo.TagBlock;
-            root.Rt().sizeDelta = new Vector2(WidthOf(kind), HeightOf(kind));
+            root.Rect().sizeDelta = new Vector2(WidthOf(kind), HeightOf(kind));
             PieceImage(root, kind, raycast: true);
             root.AddComponent<CanvasGroup>();
             var layout = root.AddComponent<VerticalLayoutGroup>();
@@ -159,7 +162,7 @@ namespace Qorvi.Daubo
             layout.childForceExpandWidth = layout.childForceExpandHeight = false;
             layout.padding = new RectOffset(Wraps(kind) ? (int)SpineWidth : 0, 0, 0, (int)(DauboSprites.TabHeight + (Wraps(kind) ? BottomBar : 0)));
             BuildLook(root, kind, live: true);
-            var header = DauboUI.Make("HeaderSpace", root.transform);
+            var header = UIStyle.Node("HeaderSpace", root.transform);
             header.Layout(WidthOf(kind) - (Wraps(kind) ? SpineWidth : 0), HeaderHeight);
 
             NewBlock block;
@@ -189,7 +192,7 @@ namespace Qorvi.Daubo
                     elseBlock.executedImages = new Sprite?[] { DauboSprites.Piece(DauboColors.Gold, false), DauboSprites.Piece(DauboColors.Gold, false) };
                     foreach (var name in new[] { "IfArea", "ElseArea" })
                     {
-                        var area = DauboUI.Make(name, root.transform);
+                        var area = UIStyle.Node(name, root.transform);
                         var img = area.AddComponent<Image>();
                         img.sprite = areaSprite;
                         img.type = Image.Type.Sliced;
@@ -225,7 +228,7 @@ namespace Qorvi.Daubo
         /// <summary>The body of a wrapping block: a light, touchable list that grows with its blocks.</summary>
         private static void Body(Transform parent, string name, float width)
         {
-            var body = DauboUI.Make(name, parent);
+            var body = UIStyle.Node(name, parent);
             body.tag = DraggableBlockInDaubo.TagWrapArea;
             var img = body.AddComponent<Image>();
             img.color = DauboColors.WithAlpha(DauboColors.White, 0.62f);
@@ -244,7 +247,7 @@ namespace Qorvi.Daubo
         public static SceneObject BuildDragPicture(DAUBO_BLOCK_BOX_TYPE kind)
         {
             var root = new SceneObject("DragBlock_" + kind, rect: true);
-            root.Rt().sizeDelta = new Vector2(WidthOf(kind), HeightOf(kind));
+            root.Rect().sizeDelta = new Vector2(WidthOf(kind), HeightOf(kind));
             PieceImage(root, kind, raycast: false);
             var group = root.AddComponent<CanvasGroup>();
             group.blocksRaycasts = false;
@@ -255,8 +258,8 @@ namespace Qorvi.Daubo
         /// <summary>A toolbox box: the block's picture that makes a new block when tapped or dragged.</summary>
         public static SceneObject BuildBox(Transform parent, string name, DAUBO_BLOCK_BOX_TYPE kind, float x, float y)
         {
-            var root = DauboUI.Make(name, parent);
-            root.Rt().TopLeft(x, y, WidthOf(kind), HeightOf(kind));
+            var root = UIStyle.Node(name, parent);
+            root.Rect().TopLeftAt(x, y, WidthOf(kind), HeightOf(kind));
             var img = PieceImage(root, kind, raycast: true);
             root.AddComponent<CanvasGroup>();
             var button = root.AddComponent<Button>();
@@ -275,15 +278,15 @@ namespace Qorvi.Daubo
         public static SceneObject BuildNumberPad()
         {
             var root = new SceneObject(NewLoopBlock.NumberPadName, rect: true);
-            root.Rt().Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 1f), Vector2.zero, new Vector2(300, 368));
-            var panel = DauboUI.Shape(root, DauboColors.White, 24, raycast: true);
+            root.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 1f), Vector2.zero, new Vector2(300, 368));
+            var panel = UIStyle.ShapeOn(root, DauboColors.White, 24, raycast: true);
             panel.shadowColor = DauboColors.WithAlpha(DauboColors.Slate, 0.3f);
             panel.shadowOffset = new Vector2(0, -10);
             panel.shadowBlur = 28;
             panel.outlineColor = DauboColors.LoopBlock;
             panel.outlineWidth = 4;
-            var grid = DauboUI.Make("Grid", root.transform);
-            grid.Rt().Stretch(14, 14, 14, 14);
+            var grid = UIStyle.Node("Grid", root.transform);
+            grid.Rect().Stretch(14, 14, 14, 14);
             var g = grid.AddComponent<GridLayoutGroup>();
             g.cellSize = new Vector2(84, 76);
             g.spacing = new Vector2(6, 8);
@@ -294,14 +297,14 @@ namespace Qorvi.Daubo
                 var type = label switch { "DELETE" => DAUBO_NUM_PAD_BUTTON_TYPE.DELETE, "RETURN" => DAUBO_NUM_PAD_BUTTON_TYPE.RETURN, _ => DAUBO_NUM_PAD_BUTTON_TYPE.NUMBER };
                 var face = type switch { DAUBO_NUM_PAD_BUTTON_TYPE.RETURN => DauboColors.Success, DAUBO_NUM_PAD_BUTTON_TYPE.DELETE => DauboColors.Grey, _ => DauboColors.Lighten(DauboColors.LoopBlock, 0.55f) };
                 var name = type == DAUBO_NUM_PAD_BUTTON_TYPE.NUMBER ? "Button_" + label : "Button_" + label[0] + label[1..].ToLowerInvariant();
-                var (button, shape) = DauboUI.RaisedButton(grid.transform, name, face);
+                var (button, shape) = UIStyle.FaceButton(grid.transform, name, face);
                 if (type == DAUBO_NUM_PAD_BUTTON_TYPE.NUMBER)
-                    DauboUI.Label(shape.transform, "Text", label, DauboUI.Heading, DauboColors.Slate, TextAnchor.MiddleCenter, bold: true).Rt().Stretch(0, 6, 0, 0);
+                    UIStyle.Label(shape.transform, "Text", label, UIStyle.HeadingSize, DauboColors.Slate, TextAnchor.MiddleCenter, bold: true, fit: TextFit.Shrink).Rect().Stretch(0, 6, 0, 0);
                 else
                 {
-                    var icon = DauboUI.Picture(shape.transform, "Image_Icon", type == DAUBO_NUM_PAD_BUTTON_TYPE.DELETE ? DauboIcons.Backspace() : DauboSprites.Emoji("check"));
+                    var icon = UIStyle.Icon(shape.transform, "Image_Icon", type == DAUBO_NUM_PAD_BUTTON_TYPE.DELETE ? DauboIcons.Backspace() : DauboSprites.Emoji("check"));
                     icon.color = type == DAUBO_NUM_PAD_BUTTON_TYPE.DELETE ? DauboColors.Slate : DauboColors.White;
-                    icon.Rt().Stretch(18, 18, 18, 12);
+                    icon.Rect().Stretch(18, 18, 18, 12);
                 }
                 button.sceneObject.AddComponent<NumberPadButton>().type = type;
             }
@@ -312,15 +315,15 @@ namespace Qorvi.Daubo
         public static SceneObject BuildColorPad()
         {
             var root = new SceneObject("ColorPad", rect: true);
-            root.Rt().Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 1f), Vector2.zero, new Vector2(388, 300));
-            var panel = DauboUI.Shape(root, DauboColors.White, 24, raycast: true);
+            root.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 1f), Vector2.zero, new Vector2(388, 300));
+            var panel = UIStyle.ShapeOn(root, DauboColors.White, 24, raycast: true);
             panel.shadowColor = DauboColors.WithAlpha(DauboColors.Slate, 0.3f);
             panel.shadowOffset = new Vector2(0, -10);
             panel.shadowBlur = 28;
             panel.outlineColor = DauboColors.ColorBlock;
             panel.outlineWidth = 4;
-            var grid = DauboUI.Make("Grid", root.transform);
-            grid.Rt().Stretch(16, 16, 16, 16);
+            var grid = UIStyle.Node("Grid", root.transform);
+            grid.Rect().Stretch(16, 16, 16, 16);
             var g = grid.AddComponent<GridLayoutGroup>();
             g.cellSize = new Vector2(80, 80);
             g.spacing = new Vector2(10, 10);
@@ -328,15 +331,15 @@ namespace Qorvi.Daubo
             g.constraintCount = 4;
             foreach (DAUBO_BLOCK_COLOR code in System.Enum.GetValues<DAUBO_BLOCK_COLOR>())
             {
-                var so = DauboUI.Make("Button_" + code, grid.transform);
-                var ring = DauboUI.Shape(so, DauboColors.GreyLight, 0, raycast: true);
+                var so = UIStyle.Node("Button_" + code, grid.transform);
+                var ring = UIStyle.ShapeOn(so, DauboColors.GreyLight, 0, raycast: true);
                 ring.kind = ShapeKind.Circle;
                 ring.outlineColor = DauboColors.Grey;
                 ring.outlineWidth = 3;
                 var button = so.AddComponent<Button>();
                 button.targetGraphic = ring;
-                var dot = DauboUI.Make("Image_Color", so.transform);
-                dot.Rt().Stretch(10, 10, 10, 10);
+                var dot = UIStyle.Node("Image_Color", so.transform);
+                dot.Rect().Stretch(10, 10, 10, 10);
                 var img = dot.AddComponent<Image>();
                 img.color = DauboRules.ColorOf((int)code)!.Value;
                 img.cornerRadius = 30;

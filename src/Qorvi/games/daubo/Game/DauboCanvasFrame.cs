@@ -1,4 +1,5 @@
 using Qorvi.Engine;
+using Qorvi.Look;
 using QORVI;
 
 namespace Qorvi.Daubo
@@ -122,7 +123,7 @@ namespace Qorvi.Daubo
 
         internal static SceneObject BuildTemplate(Transform parent, string name, bool mine)
         {
-            var area = DauboUI.Make(name, parent);
+            var area = UIStyle.Node(name, parent);
             if (mine)
             {
                 area.AddComponent<SubPage_MyCanvas>();
@@ -136,18 +137,18 @@ namespace Qorvi.Daubo
                 area.AddComponent<Model_MissionCanvas>();
             }
             var t = area.transform;
-            var panel = DauboUI.Panel(t, "Panel", DauboColors.White, 24);
-            panel.Rt().Stretch();
+            var panel = UIStyle.Panel(t, "Panel", DauboColors.White, 24, raycast: false);
+            panel.Rect().Stretch();
             panel.outlineColor = mine ? DauboColors.Lighten(DauboColors.Coral, 0.4f) : DauboColors.Lighten(DauboColors.Mint, 0.3f);
             panel.outlineWidth = 5;
-            var label = DauboUI.Label(t, "Text_Name", "", DauboUI.Body, DauboColors.Slate, TextAnchor.MiddleLeft, bold: true, key: mine ? "text_my_canvas" : "text_mission_canvas");
-            label.Rt().TopLeft(28, 14, 330, 56);
-            var character = DauboUI.Picture(t, "Character", DauboSprites.Emoji(mine ? "penguin" : "frog"));
-            character.Rt().TopLeft(464 - 20 - 70, 4, 70, 70);
-            var back = DauboUI.Shape(DauboUI.Make("GridBack", t), new Color32(222, 228, 236, 255), 14);
-            back.Rt().TopLeft(12, 78, 440, 296);
-            var canvas = DauboUI.Make("Canvas", t);
-            canvas.Rt().TopLeft(18, 84, 428, 284);
+            var label = UIStyle.Label(t, "Text_Name", "", UIStyle.BodySize, DauboColors.Slate, TextAnchor.MiddleLeft, bold: true, key: mine ? "text_my_canvas" : "text_mission_canvas", fit: TextFit.Shrink);
+            label.Rect().TopLeftAt(28, 14, 330, 56);
+            var character = UIStyle.Icon(t, "Character", DauboSprites.Emoji(mine ? "penguin" : "frog"));
+            character.Rect().TopLeftAt(464 - 20 - 70, 4, 70, 70);
+            var back = UIStyle.ShapeOn(UIStyle.Node("GridBack", t), new Color32(222, 228, 236, 255), 14);
+            back.Rect().TopLeftAt(12, 78, 440, 296);
+            var canvas = UIStyle.Node("Canvas", t);
+            canvas.Rect().TopLeftAt(18, 84, 428, 284);
             var g = canvas.AddComponent<GridLayoutGroup>();
             g.cellSize = new Vector2(44, 44);
             g.spacing = new Vector2(4, 4);
@@ -155,17 +156,17 @@ namespace Qorvi.Daubo
             g.constraintCount = DauboRules.Columns;
             for (int i = 0; i < DauboRules.Columns * 6; i++)
             {
-                var cell = DauboUI.Make("Pixel_" + i, canvas.transform);
+                var cell = UIStyle.Node("Pixel_" + i, canvas.transform);
                 var img = cell.AddComponent<Image>();
                 img.cornerRadius = 8;
                 img.raycastTarget = false;
             }
-            var cursor = DauboUI.Make("Cursor", t).AddComponent<Image>();
+            var cursor = UIStyle.Node("Cursor", t).AddComponent<Image>();
             cursor.sprite = DauboSprites.Ring();
             cursor.type = Image.Type.Sliced;
             cursor.color = mine ? DauboColors.CoralDark : DauboColors.MintDark;
             cursor.raycastTarget = false;
-            cursor.Rt().Place(new Vector2(0, 1), new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(54, 54));
+            cursor.Rect().Place(new Vector2(0, 1), new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(54, 54));
             cursor.sceneObject.AddComponent<DauboPulse>();
             return area;
         }

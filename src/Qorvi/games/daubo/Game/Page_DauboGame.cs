@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Qorvi.Engine;
+using Qorvi.Look;
 using QORVI;
 
 namespace Qorvi.Daubo
@@ -111,46 +112,46 @@ namespace Qorvi.Daubo
         public static SceneObject BuildTemplate()
         {
             var root = new SceneObject("Page_DauboGame", rect: true);
-            root.Rt().Stretch();
+            root.Rect().Stretch();
             root.AddComponent<CanvasGroup>();
             root.AddComponent<Page_DauboGame>().isAnimation = true;
             root.AddComponent<Controller_DauboGame>();
             root.AddComponent<Model_DauboGame>();
             root.AddComponent<DauboGameLayout>();
             var t = root.transform;
-            DauboUI.Background(t, DauboColors.MintTop, DauboColors.MintBottom);
+            UIStyle.Background(t, DauboColors.MintTop, DauboColors.MintBottom);
 
-            var back = DauboUI.TextButton(t, "Button_Back", "button_back", "Back", DauboColors.Coral);
-            back.Rt().TopLeft(48, 28, 200, 88);
+            var back = UIStyle.TextButton(t, "Button_Back", "button_back", "Back", DauboColors.Coral);
+            back.Rect().TopLeftAt(48, 28, 200, 88);
             back.GetComponent<Qorvi.Look.PressFeedback>()!.playsSound = false; // the back sound plays instead
-            var title = DauboUI.Label(t, "Text_Title", "", DauboUI.Heading, DauboColors.Slate, TextAnchor.MiddleLeft, bold: true);
-            title.Rt().TopLeft(280, 26, 760, 92);
+            var title = UIStyle.Label(t, "Text_Title", "", UIStyle.HeadingSize, DauboColors.Slate, TextAnchor.MiddleLeft, bold: true, fit: TextFit.Shrink);
+            title.Rect().TopLeftAt(280, 26, 760, 92);
 
             BuildBlockCount(t);
-            DauboCanvasFrame.BuildTemplate(t, "Area_MissionCanvas", mine: false).Rt().TopLeft(48, 140, 464, 410);
-            DauboCanvasFrame.BuildTemplate(t, "Area_MyCanvas", mine: true).Rt().TopLeft(536, 140, 464, 410);
-            SubPage_Toolbox.BuildTemplate(t).Rt().TopLeft(48, 574, 952, 458);
+            DauboCanvasFrame.BuildTemplate(t, "Area_MissionCanvas", mine: false).Rect().TopLeftAt(48, 140, 464, 410);
+            DauboCanvasFrame.BuildTemplate(t, "Area_MyCanvas", mine: true).Rect().TopLeftAt(536, 140, 464, 410);
+            SubPage_Toolbox.BuildTemplate(t).Rect().TopLeftAt(48, 574, 952, 458);
 
-            var reset = DauboUI.RaisedButton(t, "Button_Reset", DauboColors.White, ShapeKind.RoundedRect, 20);
-            reset.button.Rt().Place(new Vector2(1, 0), new Vector2(1, 0), new Vector2(-560, 40), new Vector2(176, 116));
-            var bin = DauboUI.Picture(reset.shape.transform, "Image_Icon", DauboIcons.Bin());
+            var reset = UIStyle.FaceButton(t, "Button_Reset", DauboColors.White, ShapeKind.RoundedRect, 20);
+            reset.button.Rect().Place(new Vector2(1, 0), new Vector2(1, 0), new Vector2(-560, 40), new Vector2(176, 116));
+            var bin = UIStyle.Icon(reset.shape.transform, "Image_Icon", DauboIcons.Bin());
             bin.color = DauboColors.Error;
-            bin.Rt().Stretch(44, 24, 44, 18);
+            bin.Rect().Stretch(44, 24, 44, 18);
 
-            var speed = DauboUI.TextButton(t, "Button_Speed", null, "x1", DauboColors.Yellow, DauboUI.Heading, "Text_Speed");
-            speed.Rt().Place(new Vector2(1, 0), new Vector2(1, 0), new Vector2(-356, 40), new Vector2(180, 116));
+            var speed = UIStyle.TextButton(t, "Button_Speed", null, "x1", DauboColors.Yellow, UIStyle.HeadingSize, "Text_Speed");
+            speed.Rect().Place(new Vector2(1, 0), new Vector2(1, 0), new Vector2(-356, 40), new Vector2(180, 116));
 
-            var play = DauboUI.RaisedButton(t, "Button_Play", DauboColors.Success, ShapeKind.RoundedRect, 24);
-            play.button.Rt().Place(new Vector2(1, 0), new Vector2(1, 0), new Vector2(-48, 40), new Vector2(284, 116));
-            var playIcon = DauboUI.Picture(play.shape.transform, "Image_Play", DauboIcons.Play());
-            playIcon.Rt().Stretch(104, 24, 104, 18);
-            var stop = DauboUI.Shape(DauboUI.Make("Image_Stop", play.shape.transform), DauboColors.White, 10);
-            stop.Rt().Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 3), new Vector2(60, 60));
+            var play = UIStyle.FaceButton(t, "Button_Play", DauboColors.Success, ShapeKind.RoundedRect, 24);
+            play.button.Rect().Place(new Vector2(1, 0), new Vector2(1, 0), new Vector2(-48, 40), new Vector2(284, 116));
+            var playIcon = UIStyle.Icon(play.shape.transform, "Image_Play", DauboIcons.Play());
+            playIcon.Rect().Stretch(104, 24, 104, 18);
+            var stop = UIStyle.ShapeOn(UIStyle.Node("Image_Stop", play.shape.transform), DauboColors.White, 10);
+            stop.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 3), new Vector2(60, 60));
             stop.sceneObject.SetActive(false);
 
             // The palette comes after the buttons: its number and colour pads open over them.
             var palette = SubPage_BlockPalette.BuildTemplate(t);
-            palette.Rt().Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(-48, -140), new Vector2(824, 748));
+            palette.Rect().Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(-48, -140), new Vector2(824, 748));
 
             DauboTutorialTemplate.Build(t);
             return root;
@@ -158,22 +159,22 @@ namespace Qorvi.Daubo
 
         private static void BuildBlockCount(Transform t)
         {
-            var panel = DauboUI.Panel(t, "Image_BlockCount", DauboColors.White, 46);
+            var panel = UIStyle.Panel(t, "Image_BlockCount", DauboColors.White, 46, raycast: false);
             panel.kind = ShapeKind.Pill;
-            panel.Rt().Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(-48, -28), new Vector2(600, 92));
+            panel.Rect().Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(-48, -28), new Vector2(600, 92));
             var p = panel.transform;
-            var stage = DauboUI.Label(p, "Text_CurrentStage", "Stage 1   ", DauboUI.Body, DauboColors.Slate, TextAnchor.MiddleLeft, bold: true);
-            stage.Rt().TopLeft(40, 0, 250, 92);
-            var chip = DauboUI.Make("Image_Block", p);
-            chip.Rt().TopLeft(300, 18, 70, 58);
+            var stage = UIStyle.Label(p, "Text_CurrentStage", "Stage 1   ", UIStyle.BodySize, DauboColors.Slate, TextAnchor.MiddleLeft, bold: true, fit: TextFit.Shrink);
+            stage.Rect().TopLeftAt(40, 0, 250, 92);
+            var chip = UIStyle.Node("Image_Block", p);
+            chip.Rect().TopLeftAt(300, 18, 70, 58);
             var img = chip.AddComponent<Image>();
             img.sprite = DauboSprites.Piece(DauboColors.ColorBlock, false);
             img.type = Image.Type.Sliced;
             img.raycastTarget = false;
-            var used = DauboUI.Label(p, "Text_UsingBlockCount", "0", DauboUI.Heading, DauboColors.Coral, TextAnchor.MiddleRight, bold: true);
-            used.Rt().TopLeft(380, 0, 90, 92);
-            var recommended = DauboUI.Label(p, "Text_RecommendedCount", "/?", DauboUI.Heading, DauboColors.SlateLight, TextAnchor.MiddleLeft, bold: true);
-            recommended.Rt().TopLeft(474, 0, 110, 92);
+            var used = UIStyle.Label(p, "Text_UsingBlockCount", "0", UIStyle.HeadingSize, DauboColors.Coral, TextAnchor.MiddleRight, bold: true, fit: TextFit.Shrink);
+            used.Rect().TopLeftAt(380, 0, 90, 92);
+            var recommended = UIStyle.Label(p, "Text_RecommendedCount", "/?", UIStyle.HeadingSize, DauboColors.SlateLight, TextAnchor.MiddleLeft, bold: true, fit: TextFit.Shrink);
+            recommended.Rect().TopLeftAt(474, 0, 110, 92);
         }
     }
 

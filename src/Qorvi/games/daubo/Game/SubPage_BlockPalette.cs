@@ -1,4 +1,5 @@
 using Qorvi.Engine;
+using Qorvi.Look;
 using QORVI;
 
 namespace Qorvi.Daubo
@@ -102,20 +103,20 @@ namespace Qorvi.Daubo
 
         internal static SceneObject BuildTemplate(Transform parent)
         {
-            var area = DauboUI.Make("Area_BlockPalette", parent);
+            var area = UIStyle.Node("Area_BlockPalette", parent);
             area.AddComponent<SubPage_BlockPalette>();
             area.AddComponent<Controller_BlockPalette>();
             var t = area.transform;
-            var panel = DauboUI.Panel(t, "Panel", DauboColors.White, 24);
-            panel.Rt().Stretch();
+            var panel = UIStyle.Panel(t, "Panel", DauboColors.White, 24, raycast: false);
+            panel.Rect().Stretch();
             panel.outlineColor = DauboColors.Lighten(DauboColors.Link, 0.45f);
             panel.outlineWidth = 5;
-            var label = DauboUI.Label(t, "Text_Name", "", DauboUI.Body, DauboColors.Slate, TextAnchor.MiddleLeft, bold: true, key: "text_palette");
-            label.Rt().TopLeft(28, 14, 500, 56);
+            var label = UIStyle.Label(t, "Text_Name", "", UIStyle.BodySize, DauboColors.Slate, TextAnchor.MiddleLeft, bold: true, key: "text_palette", fit: TextFit.Shrink);
+            label.Rect().TopLeftAt(28, 14, 500, 56);
 
-            var container = DauboUI.Make("BlockContainer", t);
+            var container = UIStyle.Node("BlockContainer", t);
             container.tag = DraggableBlockInDaubo.TagContainer;
-            container.Rt().Stretch(16, 16, 16, 78);
+            container.Rect().Stretch(16, 16, 16, 78);
             var bg = container.AddComponent<Image>();
             bg.color = DauboColors.GreyLight;
             bg.cornerRadius = 16;
@@ -126,11 +127,11 @@ namespace Qorvi.Daubo
             container.AddComponent<BlockContainer>();
 
             var content = BuildProgramList(container.transform);
-            scroll.content = content.Rt();
+            scroll.content = content.Rect();
 
-            var background = DauboUI.Make("Button_Background", content.transform);
-            background.Layout(ignore: true);
-            var brt = background.Rt();
+            var background = UIStyle.Node("Button_Background", content.transform);
+            background.IgnoreLayout();
+            var brt = background.Rect();
             brt.anchorMin = new Vector2(0, 1); brt.anchorMax = new Vector2(1, 1); brt.pivot = new Vector2(0.5f, 1);
             brt.sizeDelta = new Vector2(0, 6000); brt.anchoredPosition = Vector2.zero;
             var bimg = background.AddComponent<Image>();
@@ -138,24 +139,24 @@ namespace Qorvi.Daubo
             var bbutton = background.AddComponent<Button>();
             bbutton.transition = Selectable.Transition.None;
 
-            var start = DauboUI.Make("Image_Start", content.transform);
+            var start = UIStyle.Node("Image_Start", content.transform);
             start.Layout(220, 74);
             var simg = start.AddComponent<Image>();
             simg.sprite = DauboSprites.Piece(DauboColors.Coral, false);
             simg.type = Image.Type.Sliced;
             simg.raycastTarget = false;
-            var flag = DauboUI.Picture(start.transform, "Image_Icon", DauboIcons.Play());
-            flag.Rt().TopLeft(24, 10, 44, 44);
-            var go = DauboUI.Picture(start.transform, "Image_Daubo", DauboSprites.Emoji("penguin"));
-            go.Rt().TopLeft(90, 4, 56, 56);
+            var flag = UIStyle.Icon(start.transform, "Image_Icon", DauboIcons.Play());
+            flag.Rect().TopLeftAt(24, 10, 44, 44);
+            var go = UIStyle.Icon(start.transform, "Image_Daubo", DauboSprites.Emoji("penguin"));
+            go.Rect().TopLeftAt(90, 4, 56, 56);
             return area;
         }
 
         /// <summary>The stacking list a palette holds its program in (blocks overlap by their tab).</summary>
         internal static SceneObject BuildProgramList(Transform container)
         {
-            var content = DauboUI.Make("Content", container);
-            var crt = content.Rt();
+            var content = UIStyle.Node("Content", container);
+            var crt = content.Rect();
             crt.anchorMin = new Vector2(0, 1); crt.anchorMax = new Vector2(1, 1); crt.pivot = new Vector2(0.5f, 1);
             crt.sizeDelta = new Vector2(0, 200); crt.anchoredPosition = Vector2.zero;
             var v = content.AddComponent<VerticalLayoutGroup>();

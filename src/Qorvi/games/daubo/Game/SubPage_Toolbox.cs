@@ -1,4 +1,5 @@
 using Qorvi.Engine;
+using Qorvi.Look;
 using QORVI;
 
 namespace Qorvi.Daubo
@@ -48,31 +49,31 @@ namespace Qorvi.Daubo
 
         internal static SceneObject BuildTemplate(Transform parent)
         {
-            var area = DauboUI.Make("Area_Toolbox", parent);
+            var area = UIStyle.Node("Area_Toolbox", parent);
             area.AddComponent<SubPage_Toolbox>();
             area.AddComponent<Controller_Toolbox>();
             var t = area.transform;
-            var panel = DauboUI.Panel(t, "Panel", DauboColors.Cream, 24);
-            panel.Rt().Stretch();
+            var panel = UIStyle.Panel(t, "Panel", DauboColors.Cream, 24, raycast: false);
+            panel.Rect().Stretch();
             panel.outlineColor = DauboColors.Lighten(DauboColors.Yellow, 0.3f);
             panel.outlineWidth = 5;
-            var label = DauboUI.Label(t, "Text_Name", "", DauboUI.Body, DauboColors.Slate, TextAnchor.MiddleLeft, bold: true, key: "text_toolbox");
-            label.Rt().TopLeft(28, 16, 500, 56);
+            var label = UIStyle.Label(t, "Text_Name", "", UIStyle.BodySize, DauboColors.Slate, TextAnchor.MiddleLeft, bold: true, key: "text_toolbox", fit: TextFit.Shrink);
+            label.Rect().TopLeftAt(28, 16, 500, 56);
             DauboBlockTemplates.BuildBox(t, "ColorBlockBox", DAUBO_BLOCK_BOX_TYPE.COLOR, 44, 96);
             DauboBlockTemplates.BuildBox(t, "NewLineBlockBox", DAUBO_BLOCK_BOX_TYPE.NEW_LINE, 490, 96);
             DauboBlockTemplates.BuildBox(t, "LoopBlockBox", DAUBO_BLOCK_BOX_TYPE.LOOP, 44, 250);
             DauboBlockTemplates.BuildBox(t, "ConditionBlockBox", DAUBO_BLOCK_BOX_TYPE.CONDITION, 446, 250);
 
-            var delete = DauboUI.Make("DeleteBlockArea", t);
-            delete.Rt().Stretch(0, 0, 0, 0);
+            var delete = UIStyle.Node("DeleteBlockArea", t);
+            delete.Rect().Stretch(0, 0, 0, 0);
             var img = delete.AddComponent<Image>();
             img.color = DauboColors.WithAlpha(DauboColors.Error, 0.88f);
             img.cornerRadius = 24;
             delete.AddComponent<DeleteBlockArea>();
-            var bin = DauboUI.Picture(delete.transform, "Image_Bin", DauboIcons.Bin());
-            bin.Rt().Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 50), new Vector2(150, 150));
-            var text = DauboUI.Label(delete.transform, "Text_Delete", "", DauboUI.Heading, DauboColors.White, TextAnchor.MiddleCenter, bold: true, key: "text_delete_area");
-            text.Rt().Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -90), new Vector2(880, 80));
+            var bin = UIStyle.Icon(delete.transform, "Image_Bin", DauboIcons.Bin());
+            bin.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 50), new Vector2(150, 150));
+            var text = UIStyle.Label(delete.transform, "Text_Delete", "", UIStyle.HeadingSize, DauboColors.White, TextAnchor.MiddleCenter, bold: true, key: "text_delete_area", fit: TextFit.Shrink);
+            text.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -90), new Vector2(880, 80));
             return area;
         }
     }

@@ -1,4 +1,5 @@
 using Qorvi.Engine;
+using Qorvi.Look;
 using QORVI;
 
 namespace Qorvi.Daubo
@@ -76,38 +77,38 @@ namespace Qorvi.Daubo
         public static SceneObject BuildTemplate()
         {
             var root = new SceneObject("DauboLevelCard", rect: true);
-            root.Rt().sizeDelta = new Vector2(232, 304);
+            root.Rect().sizeDelta = new Vector2(232, 304);
             var card = root.AddComponent<DauboLevelCard>();
             card.activeStarSprite = DauboSprites.Emoji("star");
             card.inactiveStarSprite = DauboSprites.StarOff();
 
-            var (button, face) = DauboUI.RaisedButton(root.transform, "Button_Card", DauboColors.White, ShapeKind.RoundedRect, 18);
-            button.Rt().TopLeft(0, 0, 232, 236);
+            var (button, face) = UIStyle.FaceButton(root.transform, "Button_Card", DauboColors.White, ShapeKind.RoundedRect, 18);
+            button.Rect().TopLeftAt(0, 0, 232, 236);
             face.outlineColor = DauboColors.Lighten(DauboColors.Mint, 0.35f);
             face.outlineWidth = 4;
-            var picture = DauboUI.Make("Image_Egloo", button.transform);
-            picture.Rt().Stretch(14, 20, 14, 14);
+            var picture = UIStyle.Node("Image_Egloo", button.transform);
+            picture.Rect().Stretch(14, 20, 14, 14);
             var pictureImage = picture.AddComponent<Image>();
             pictureImage.cornerRadius = 12;
             pictureImage.raycastTarget = false;
-            var mission = DauboUI.Picture(picture.transform, "Image_Mission", null);
-            mission.Rt().Stretch(10, 10, 10, 40);
-            var badge = DauboUI.Shape(DauboUI.Make("Badge", picture.transform), DauboColors.Coral, 0);
+            var mission = UIStyle.Icon(picture.transform, "Image_Mission", (Sprite?)null);
+            mission.Rect().Stretch(10, 10, 10, 40);
+            var badge = UIStyle.ShapeOn(UIStyle.Node("Badge", picture.transform), DauboColors.Coral, 0);
             badge.kind = ShapeKind.Circle;
             badge.outlineColor = DauboColors.White;
             badge.outlineWidth = 4;
-            badge.Rt().Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, -6), new Vector2(64, 64));
-            var number = DauboUI.Label(picture.transform, "Text_Level", "1", DauboUI.Body, DauboColors.White, TextAnchor.MiddleCenter, bold: true);
-            number.Rt().Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, -4), new Vector2(64, 60));
-            var lockIcon = DauboUI.Picture(picture.transform, "Icon_Lock", DauboSprites.Emoji("lock"));
-            lockIcon.Rt().Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 6), new Vector2(104, 104));
+            badge.Rect().Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, -6), new Vector2(64, 64));
+            var number = UIStyle.Label(picture.transform, "Text_Level", "1", UIStyle.BodySize, DauboColors.White, TextAnchor.MiddleCenter, bold: true, fit: TextFit.Shrink);
+            number.Rect().Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, -4), new Vector2(64, 60));
+            var lockIcon = UIStyle.Icon(picture.transform, "Icon_Lock", DauboSprites.Emoji("lock"));
+            lockIcon.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 6), new Vector2(104, 104));
 
-            var stars = DauboUI.Make("StarContainer", root.transform);
-            stars.Rt().TopLeft(0, 244, 232, 60);
+            var stars = UIStyle.Node("StarContainer", root.transform);
+            stars.Rect().TopLeftAt(0, 244, 232, 60);
             for (int i = 0; i < 3; i++)
             {
-                var star = DauboUI.Picture(stars.transform, "Star" + (i + 1), card.inactiveStarSprite);
-                star.Rt().TopLeft(22 + i * 66, i == 1 ? 0 : 6, 58, 58);
+                var star = UIStyle.Icon(stars.transform, "Star" + (i + 1), card.inactiveStarSprite);
+                star.Rect().TopLeftAt(22 + i * 66, i == 1 ? 0 : 6, 58, 58);
             }
             return root;
         }

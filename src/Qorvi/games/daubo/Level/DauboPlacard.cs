@@ -1,4 +1,5 @@
 using Qorvi.Engine;
+using Qorvi.Look;
 using QORVI;
 
 namespace Qorvi.Daubo
@@ -29,21 +30,21 @@ namespace Qorvi.Daubo
         public static SceneObject BuildTemplate()
         {
             var root = new SceneObject("DauboPlacard", rect: true);
-            root.Rt().sizeDelta = new Vector2(800, 104);
+            root.Rect().sizeDelta = new Vector2(800, 104);
             root.AddComponent<DauboPlacard>();
             root.Layout(-1, 104);
-            var ribbon = DauboUI.Shape(DauboUI.Make("Image_Ribbon", root.transform), DauboColors.Coral, 0);
+            var ribbon = UIStyle.ShapeOn(UIStyle.Node("Image_Ribbon", root.transform), DauboColors.Coral, 0);
             ribbon.kind = ShapeKind.Pill;
             ribbon.lipHeight = 6;
             ribbon.shadowColor = DauboColors.Shadow;
             ribbon.shadowOffset = new Vector2(0, -5);
             ribbon.shadowBlur = 12;
-            ribbon.Rt().TopLeft(4, 14, 620, 84);
-            var palette = DauboUI.Picture(ribbon.transform, "Image_Icon", DauboSprites.Emoji("palette"));
-            palette.Rt().TopLeft(22, 8, 64, 64);
-            var text = DauboUI.Label(ribbon.transform, "Text_Chapter", "", DauboUI.Heading, DauboColors.White, TextAnchor.MiddleLeft, bold: true);
+            ribbon.Rect().TopLeftAt(4, 14, 620, 84);
+            var palette = UIStyle.Icon(ribbon.transform, "Image_Icon", DauboSprites.Emoji("palette"));
+            palette.Rect().TopLeftAt(22, 8, 64, 64);
+            var text = UIStyle.Label(ribbon.transform, "Text_Chapter", "", UIStyle.HeadingSize, DauboColors.White, TextAnchor.MiddleLeft, bold: true, fit: TextFit.Shrink);
             text.sceneObject.transform.SetParent(root.transform, false);
-            text.Rt().TopLeft(104, 14, 500, 78);
+            text.Rect().TopLeftAt(104, 14, 500, 78);
             return root;
         }
     }

@@ -1,4 +1,5 @@
 using Qorvi.Engine;
+using Qorvi.Look;
 using QORVI;
 
 namespace Qorvi.Daubo
@@ -69,31 +70,31 @@ namespace Qorvi.Daubo
         public static SceneObject BuildTemplate()
         {
             var root = new SceneObject("Page_DauboLevel", rect: true);
-            root.Rt().Stretch();
+            root.Rect().Stretch();
             root.AddComponent<CanvasGroup>();
             root.AddComponent<Page_DauboLevel>().isAnimation = true;
             root.AddComponent<Controller_DauboLevel>();
             root.AddComponent<Model_DauboLevel>();
-            DauboUI.Background(root.transform, DauboColors.MintTop, DauboColors.MintBottom);
+            UIStyle.Background(root.transform, DauboColors.MintTop, DauboColors.MintBottom);
 
-            var header = DauboUI.Make("Area_Header", root.transform);
-            header.Rt().anchorMin = new Vector2(0, 1); header.Rt().anchorMax = new Vector2(1, 1);
-            header.Rt().pivot = new Vector2(0.5f, 1); header.Rt().sizeDelta = new Vector2(0, 140); header.Rt().anchoredPosition = Vector2.zero;
-            var back = DauboUI.TextButton(header.transform, "Button_Back", "button_back", "Back", DauboColors.Coral);
-            back.Rt().TopLeft(48, 28, 220, 92);
-            var penguin = DauboUI.Picture(header.transform, "Image_Daubo", DauboSprites.Emoji("penguin"));
-            penguin.Rt().TopLeft(290, 18, 110, 110);
-            var title = DauboUI.Label(header.transform, "Text_Title", "Daubo", DauboUI.Title, DauboColors.Slate, TextAnchor.MiddleCenter, bold: true, key: "title_daubo");
-            title.Rt().Stretch(410, 0, 410, 0);
-            title.Rt().offsetMin = new Vector2(410, 16);
-            title.Rt().offsetMax = new Vector2(-410, -24);
-            var objective = DauboUI.TextButton(header.transform, "Button_LearningObjective", "button_learning_objective", "Learning goals", DauboColors.Link, DauboUI.Small + 4);
-            objective.Rt().Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(-48, -28), new Vector2(340, 92));
+            var header = UIStyle.Node("Area_Header", root.transform);
+            header.Rect().anchorMin = new Vector2(0, 1); header.Rect().anchorMax = new Vector2(1, 1);
+            header.Rect().pivot = new Vector2(0.5f, 1); header.Rect().sizeDelta = new Vector2(0, 140); header.Rect().anchoredPosition = Vector2.zero;
+            var back = UIStyle.TextButton(header.transform, "Button_Back", "button_back", "Back", DauboColors.Coral);
+            back.Rect().TopLeftAt(48, 28, 220, 92);
+            var penguin = UIStyle.Icon(header.transform, "Image_Daubo", DauboSprites.Emoji("penguin"));
+            penguin.Rect().TopLeftAt(290, 18, 110, 110);
+            var title = UIStyle.Label(header.transform, "Text_Title", "Daubo", UIStyle.TitleSize, DauboColors.Slate, TextAnchor.MiddleCenter, bold: true, key: "title_daubo", fit: TextFit.Shrink);
+            title.Rect().Stretch(410, 0, 410, 0);
+            title.Rect().offsetMin = new Vector2(410, 16);
+            title.Rect().offsetMax = new Vector2(-410, -24);
+            var objective = UIStyle.TextButton(header.transform, "Button_LearningObjective", "button_learning_objective", "Learning goals", DauboColors.Link, UIStyle.SmallSize + 4);
+            objective.Rect().Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(-48, -28), new Vector2(340, 92));
 
-            var area = DauboUI.Make("Area_Content", root.transform);
-            area.Rt().Stretch(0, 0, 0, 140);
-            var scrollSo = DauboUI.Make("ScrollRect_CardContainer", area.transform);
-            scrollSo.Rt().Stretch(48, 0, 48, 0);
+            var area = UIStyle.Node("Area_Content", root.transform);
+            area.Rect().Stretch(0, 0, 0, 140);
+            var scrollSo = UIStyle.Node("ScrollRect_CardContainer", area.transform);
+            scrollSo.Rect().Stretch(48, 0, 48, 0);
             var catcher = scrollSo.AddComponent<Image>();
             catcher.color = DauboColors.WithAlpha(DauboColors.White, 0f);
             scrollSo.AddComponent<RectMask>();
@@ -101,8 +102,8 @@ namespace Qorvi.Daubo
             scroll.horizontal = false;
             scroll.scrollSensitivity = 40;
 
-            var content = DauboUI.Make("Content", scrollSo.transform);
-            var crt = content.Rt();
+            var content = UIStyle.Node("Content", scrollSo.transform);
+            var crt = content.Rect();
             crt.anchorMin = new Vector2(0, 1); crt.anchorMax = new Vector2(1, 1); crt.pivot = new Vector2(0.5f, 1);
             crt.sizeDelta = new Vector2(0, 800); crt.anchoredPosition = Vector2.zero;
             var v = content.AddComponent<VerticalLayoutGroup>();
@@ -113,11 +114,13 @@ namespace Qorvi.Daubo
             content.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
             scroll.content = crt;
 
-            var grid = DauboUI.Make("GridLayout", content.transform);
+            var grid = UIStyle.Node("GridLayout", content.transform);
             var g = grid.AddComponent<GridLayoutGroup>();
             g.cellSize = new Vector2(232, 304);
             g.spacing = new Vector2(22, 22);
             g.padding = new RectOffset(8, 8, 6, 18);
+            // The cards stand in the middle of the page, however many columns fit (a tall window fits three).
+            g.childAlignment = TextAnchor.UpperCenter;
             return root;
         }
     }

@@ -1,4 +1,5 @@
 using Qorvi.Engine;
+using Qorvi.Look;
 using QORVI;
 
 namespace Qorvi.Daubo
@@ -21,13 +22,13 @@ namespace Qorvi.Daubo
 
         public static SceneObject BuildTemplate()
         {
-            var (root, window) = DauboUI.PopupRoot("Popup_DauboLearningObjective", new Vector2(1180, 780));
+            var (root, window) = UIStyle.PopupRoot("Popup_DauboLearningObjective", new Vector2(1180, 780));
             root.AddComponent<Popup_DauboLearningObjective>().isAnimation = true;
             root.AddComponent<Controller_DauboLearningObjective>();
             var w = window.transform;
-            DauboUI.HeaderStrip(w, DauboColors.Coral, 110);
-            var title = DauboUI.Label(w, "Text_Title", "", DauboUI.Heading, DauboColors.White, TextAnchor.MiddleCenter, bold: true, key: "title_daubo_learning_objective");
-            title.Rt().TopLeft(40, 6, 1100, 100);
+            UIStyle.HeaderStrip(w, DauboColors.Coral, 110);
+            var title = UIStyle.Label(w, "Text_Title", "", UIStyle.HeadingSize, DauboColors.White, TextAnchor.MiddleCenter, bold: true, key: "title_daubo_learning_objective", fit: TextFit.Shrink);
+            title.Rect().TopLeftAt(40, 6, 1100, 100);
             var rows = new (string key, Color32 color, DAUBO_BLOCK_BOX_TYPE kind)[]
             {
                 ("text_daubo_learning_objective_sequence", DauboColors.ColorBlock, DAUBO_BLOCK_BOX_TYPE.COLOR),
@@ -37,19 +38,19 @@ namespace Qorvi.Daubo
             };
             for (int i = 0; i < rows.Length; i++)
             {
-                var chip = DauboUI.Make("Image_Chip" + (i + 1), w);
-                chip.Rt().TopLeft(60, 150 + i * 118, 96, 84);
+                var chip = UIStyle.Node("Image_Chip" + (i + 1), w);
+                chip.Rect().TopLeftAt(60, 150 + i * 118, 96, 84);
                 var img = chip.AddComponent<Image>();
                 img.sprite = DauboSprites.Piece(rows[i].color, false);
                 img.type = Image.Type.Sliced;
                 img.raycastTarget = false;
-                var line = DauboUI.Label(w, "Text_Line" + (i + 1), "", DauboUI.Body, DauboColors.Slate, TextAnchor.MiddleLeft, key: rows[i].key);
-                line.Rt().TopLeft(184, 140 + i * 118, 940, 104);
+                var line = UIStyle.Label(w, "Text_Line" + (i + 1), "", UIStyle.BodySize, DauboColors.Slate, TextAnchor.MiddleLeft, bold: false, key: rows[i].key, fit: TextFit.Shrink);
+                line.Rect().TopLeftAt(184, 140 + i * 118, 940, 104);
             }
-            var ok = DauboUI.TextButton(w, "Button_OK", "button_ok", "OK", DauboColors.Success, DauboUI.Body);
-            ok.Rt().Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(300, 100));
-            var penguin = DauboUI.Picture(w, "Image_Daubo", DauboSprites.Emoji("penguin"));
-            penguin.Rt().Place(new Vector2(1, 0), new Vector2(1, 0), new Vector2(-40, 24), new Vector2(130, 130));
+            var ok = UIStyle.TextButton(w, "Button_OK", "button_ok", "OK", DauboColors.Success, UIStyle.BodySize);
+            ok.Rect().Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(300, 100));
+            var penguin = UIStyle.Icon(w, "Image_Daubo", DauboSprites.Emoji("penguin"));
+            penguin.Rect().Place(new Vector2(1, 0), new Vector2(1, 0), new Vector2(-40, 24), new Vector2(130, 130));
             return root;
         }
     }

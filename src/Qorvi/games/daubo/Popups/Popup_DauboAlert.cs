@@ -1,4 +1,5 @@
 using Qorvi.Engine;
+using Qorvi.Look;
 using QORVI;
 
 namespace Qorvi.Daubo
@@ -38,18 +39,18 @@ namespace Qorvi.Daubo
 
         public static SceneObject BuildTemplate()
         {
-            var (root, window) = DauboUI.PopupRoot("Popup_DauboAlert", new Vector2(980, 560));
+            var (root, window) = UIStyle.PopupRoot("Popup_DauboAlert", new Vector2(980, 560));
             root.AddComponent<Popup_DauboAlert>().isAnimation = true;
             root.AddComponent<Controller_DauboAlert>();
             var w = window.transform;
-            var penguin = DauboUI.Picture(w, "Image_Daubo", DauboSprites.Emoji("penguin"));
-            penguin.Rt().Place(new Vector2(0.5f, 1), new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(150, 150));
-            var message = DauboUI.Label(w, "Text_Message", "", DauboUI.Body + 4, DauboColors.Slate, TextAnchor.MiddleCenter, bold: true);
-            message.Rt().TopLeft(60, 100, 860, 240);
-            var cancel = DauboUI.TextButton(w, "Button_Cancel", null, "", DauboColors.Grey, DauboUI.Body);
-            cancel.Rt().Place(new Vector2(0.5f, 0), new Vector2(1, 0), new Vector2(-20, 44), new Vector2(320, 110));
-            var ok = DauboUI.TextButton(w, "Button_OK", null, "", DauboColors.Coral, DauboUI.Body);
-            ok.Rt().Place(new Vector2(0.5f, 0), new Vector2(0, 0), new Vector2(20, 44), new Vector2(320, 110));
+            var penguin = UIStyle.Icon(w, "Image_Daubo", DauboSprites.Emoji("penguin"));
+            penguin.Rect().Place(new Vector2(0.5f, 1), new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(150, 150));
+            var message = UIStyle.Label(w, "Text_Message", "", UIStyle.BodySize + 4, DauboColors.Slate, TextAnchor.MiddleCenter, bold: true, fit: TextFit.Shrink);
+            message.Rect().TopLeftAt(60, 100, 860, 240);
+            var cancel = UIStyle.TextButton(w, "Button_Cancel", null, "", DauboColors.Grey, UIStyle.BodySize);
+            cancel.Rect().Place(new Vector2(0.5f, 0), new Vector2(1, 0), new Vector2(-20, 44), new Vector2(320, 110));
+            var ok = UIStyle.TextButton(w, "Button_OK", null, "", DauboColors.Coral, UIStyle.BodySize);
+            ok.Rect().Place(new Vector2(0.5f, 0), new Vector2(0, 0), new Vector2(20, 44), new Vector2(320, 110));
             return root;
         }
     }

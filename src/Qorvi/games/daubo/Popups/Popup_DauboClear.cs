@@ -1,4 +1,5 @@
 using Qorvi.Engine;
+using Qorvi.Look;
 using QORVI;
 
 namespace Qorvi.Daubo
@@ -49,32 +50,32 @@ namespace Qorvi.Daubo
 
         public static SceneObject BuildTemplate()
         {
-            var (root, window) = DauboUI.PopupRoot("Popup_DauboClear", new Vector2(1040, 720));
+            var (root, window) = UIStyle.PopupRoot("Popup_DauboClear", new Vector2(1040, 720));
             var popup = root.AddComponent<Popup_DauboClear>();
             popup.isAnimation = true;
             popup.starOn = DauboSprites.Emoji("star");
             popup.starOff = DauboSprites.StarOff();
             root.AddComponent<Controller_DauboClear>();
             var w = window.transform;
-            DauboUI.HeaderStrip(w, DauboColors.Success, 116);
-            var title = DauboUI.Label(w, "Text_Title", "", DauboUI.Title - 8, DauboColors.White, TextAnchor.MiddleCenter, bold: true, key: "title_daubo_clear");
-            title.Rt().TopLeft(140, 8, 760, 104);
-            var left = DauboUI.Picture(w, "Image_Sparkles", DauboSprites.Emoji("sparkles"));
-            left.Rt().TopLeft(40, 14, 92, 92);
-            var right = DauboUI.Picture(w, "Image_Daubo", DauboSprites.Emoji("penguin"));
-            right.Rt().TopLeft(1040 - 40 - 110, -20, 110, 110);
+            UIStyle.HeaderStrip(w, DauboColors.Success, 116);
+            var title = UIStyle.Label(w, "Text_Title", "", UIStyle.TitleSize - 8, DauboColors.White, TextAnchor.MiddleCenter, bold: true, key: "title_daubo_clear", fit: TextFit.Shrink);
+            title.Rect().TopLeftAt(140, 8, 760, 104);
+            var left = UIStyle.Icon(w, "Image_Sparkles", DauboSprites.Emoji("sparkles"));
+            left.Rect().TopLeftAt(40, 14, 92, 92);
+            var right = UIStyle.Icon(w, "Image_Daubo", DauboSprites.Emoji("penguin"));
+            right.Rect().TopLeftAt(1040 - 40 - 110, -20, 110, 110);
             for (int i = 0; i < Popup_DauboClear.STAR_COUNT; i++)
             {
-                var star = DauboUI.Picture(w, "Star_" + (i + 1), popup.starOff);
+                var star = UIStyle.Icon(w, "Star_" + (i + 1), popup.starOff);
                 float size = i == 1 ? 200 : 160;
-                star.Rt().Place(new Vector2(0.5f, 1), new Vector2(0.5f, 0.5f), new Vector2((i - 1) * 210, i == 1 ? -250 : -270), new Vector2(size, size));
+                star.Rect().Place(new Vector2(0.5f, 1), new Vector2(0.5f, 0.5f), new Vector2((i - 1) * 210, i == 1 ? -250 : -270), new Vector2(size, size));
             }
-            var message = DauboUI.Label(w, "Text_Message", "", DauboUI.Body + 2, DauboColors.Slate, TextAnchor.MiddleCenter, bold: true);
-            message.Rt().TopLeft(60, 376, 920, 140);
-            var replay = DauboUI.TextButton(w, "Button_Replay", "button_replay", "Play again", DauboColors.Sky, DauboUI.Body);
-            replay.Rt().Place(new Vector2(0.5f, 0), new Vector2(1, 0), new Vector2(-20, 44), new Vector2(340, 112));
-            var next = DauboUI.TextButton(w, "Button_Next", "button_nextLevel", "Next level", DauboColors.Coral, DauboUI.Body);
-            next.Rt().Place(new Vector2(0.5f, 0), new Vector2(0, 0), new Vector2(20, 44), new Vector2(340, 112));
+            var message = UIStyle.Label(w, "Text_Message", "", UIStyle.BodySize + 2, DauboColors.Slate, TextAnchor.MiddleCenter, bold: true, fit: TextFit.Shrink);
+            message.Rect().TopLeftAt(60, 376, 920, 140);
+            var replay = UIStyle.TextButton(w, "Button_Replay", "button_replay", "Play again", DauboColors.Sky, UIStyle.BodySize);
+            replay.Rect().Place(new Vector2(0.5f, 0), new Vector2(1, 0), new Vector2(-20, 44), new Vector2(340, 112));
+            var next = UIStyle.TextButton(w, "Button_Next", "button_nextLevel", "Next level", DauboColors.Coral, UIStyle.BodySize);
+            next.Rect().Place(new Vector2(0.5f, 0), new Vector2(0, 0), new Vector2(20, 44), new Vector2(340, 112));
             return root;
         }
     }

@@ -1,4 +1,5 @@
 using Qorvi.Engine;
+using Qorvi.Look;
 using QORVI;
 
 namespace Qorvi.Daubo
@@ -23,19 +24,19 @@ namespace Qorvi.Daubo
 
         public static SceneObject BuildTemplate()
         {
-            var (root, window) = DauboUI.PopupRoot("Popup_DauboFailed", new Vector2(980, 600));
+            var (root, window) = UIStyle.PopupRoot("Popup_DauboFailed", new Vector2(980, 600));
             root.AddComponent<Popup_DauboFailed>().isAnimation = true;
             root.AddComponent<Controller_DauboFailed>();
             var w = window.transform;
-            DauboUI.HeaderStrip(w, DauboColors.Error, 110);
-            var title = DauboUI.Label(w, "Text_Title", "", DauboUI.Heading + 8, DauboColors.White, TextAnchor.MiddleCenter, bold: true, key: "title_daubo_failed");
-            title.Rt().TopLeft(140, 6, 700, 100);
-            var frog = DauboUI.Picture(w, "Image_Wibbit", DauboSprites.Emoji("frog"));
-            frog.Rt().TopLeft(60, 150, 170, 170);
-            var message = DauboUI.Label(w, "Text_Message", "", DauboUI.Body, DauboColors.Slate, TextAnchor.MiddleLeft, bold: true);
-            message.Rt().TopLeft(260, 130, 660, 240);
-            var replay = DauboUI.TextButton(w, "Button_Replay", "button_replay", "Play again", DauboColors.Coral, DauboUI.Body);
-            replay.Rt().Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 44), new Vector2(360, 112));
+            UIStyle.HeaderStrip(w, DauboColors.Error, 110);
+            var title = UIStyle.Label(w, "Text_Title", "", UIStyle.HeadingSize + 8, DauboColors.White, TextAnchor.MiddleCenter, bold: true, key: "title_daubo_failed", fit: TextFit.Shrink);
+            title.Rect().TopLeftAt(140, 6, 700, 100);
+            var frog = UIStyle.Icon(w, "Image_Wibbit", DauboSprites.Emoji("frog"));
+            frog.Rect().TopLeftAt(60, 150, 170, 170);
+            var message = UIStyle.Label(w, "Text_Message", "", UIStyle.BodySize, DauboColors.Slate, TextAnchor.MiddleLeft, bold: true, fit: TextFit.Shrink);
+            message.Rect().TopLeftAt(260, 130, 660, 240);
+            var replay = UIStyle.TextButton(w, "Button_Replay", "button_replay", "Play again", DauboColors.Coral, UIStyle.BodySize);
+            replay.Rect().Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 44), new Vector2(360, 112));
             return root;
         }
     }

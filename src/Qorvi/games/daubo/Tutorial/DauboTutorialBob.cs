@@ -1,9 +1,5 @@
 using Qorvi.Engine;
 using QORVI;
-using Emoji = Qorvi.Look.Emoji;
-using QORVIColor = Qorvi.Look.QORVIColor;
-using UIMotion = Qorvi.Look.UIMotion;
-using UIStyle = Qorvi.Look.UIStyle;
 
 namespace Qorvi.Daubo
 {

@@ -1,9 +1,6 @@
 using Qorvi.Engine;
+using Qorvi.Look;
 using QORVI;
-using Emoji = Qorvi.Look.Emoji;
-using QORVIColor = Qorvi.Look.QORVIColor;
-using UIMotion = Qorvi.Look.UIMotion;
-using UIStyle = Qorvi.Look.UIStyle;
 
 namespace Qorvi.Daubo
 {
@@ -31,8 +28,8 @@ namespace Qorvi.Daubo
 
         public static SceneObject Build(Transform page)
         {
-            var area = DauboUI.Make("Area_Tutorial", page);
-            area.Rt().Stretch();
+            var area = UIStyle.Node("Area_Tutorial", page);
+            area.Rect().Stretch();
             area.AddComponent<Subpage_DauboTutorial>();
             area.AddComponent<Controller_DauboTutorial>();
             BuildInGame(area.transform);
@@ -43,10 +40,16 @@ namespace Qorvi.Daubo
             {
                 label.sceneObject.AddComponent<LocalizedText>().key = "button_skip";
                 if (LocalizationManager.HasInstance) label.text = LocalizationManager.Instance.GetLocalizedValue("button_skip");
+                // "Пропустить" needs a wider pill than "Skip": the pill grows, the word stays whole.
+                var grow = skip.sceneObject.AddComponent<GrowToLabel>();
+                grow.label = label;
+                grow.minWidth = 240;
+                grow.maxWidth = 520;
+                grow.padding = 88 * 0.8f + 16;
             }
-            skip.Rt().anchorMin = skip.Rt().anchorMax = new Vector2(1, 1);
-            skip.Rt().pivot = new Vector2(1, 1);
-            skip.Rt().anchoredPosition = new Vector2(-UIStyle.SafeMargin, -28);
+            skip.Rect().anchorMin = skip.Rect().anchorMax = new Vector2(1, 1);
+            skip.Rect().pivot = new Vector2(1, 1);
+            skip.Rect().anchoredPosition = new Vector2(-UIStyle.SafeMargin, -28);
             return area;
         }
 
@@ -54,55 +57,66 @@ namespace Qorvi.Daubo
 
         private static void BuildInGame(Transform parent)
         {
-            var layer = DauboUI.Make("InGameTutorial", parent);
-            layer.Rt().Stretch();
+            var layer = UIStyle.Node("InGameTutorial", parent);
+            layer.Rect().Stretch();
             var t = layer.transform;
 
-            var dim = DauboUI.Make("Image_BackgroundIn", t);
-            dim.Rt().Stretch(-2000, -2000, -2000, -2000);
+            var dim = UIStyle.Node("Image_BackgroundIn", t);
+            dim.Rect().Stretch(-2000, -2000, -2000, -2000);
             dim.AddComponent<Image>().color = QORVIColor.dim_layer;
 
-            // Toolbox and the blocks in it (the toolbox sits at 48, 574 from the page's top-left).
-            Highlight(t, "Toolbox").Rt().TopLeft(48, 574, 952, 458);
-            var color = ColorBlockOnToolbox(t);
+            // Each highlight follows the page part it covers, wherever the page has put it.
+            Follow(Highlight(t, "Toolbox"), "Area_Toolbox");
             float colorHeight = DauboBlockTemplates.HeightOf(DAUBO_BLOCK_BOX_TYPE.COLOR);
-            color.Rt().TopLeft(48 + 44, 574 + 96, DauboBlockTemplates.WidthOf(DAUBO_BLOCK_BOX_TYPE.COLOR), colorHeight);
-            Highlight(t, "LoopBlockOnToolbox").Rt().TopLeft(48 + 44, 574 + 250, DauboBlockTemplates.WidthOf(DAUBO_BLOCK_BOX_TYPE.LOOP), DauboBlockTemplates.HeightOf(DAUBO_BLOCK_BOX_TYPE.LOOP));
-            Highlight(t, "ConditionBlockOnToolbox", buttonSuffix: "ConditionBlockOnToolbox").Rt().TopLeft(48 + 470, 574 + 250, DauboBlockTemplates.WidthOf(DAUBO_BLOCK_BOX_TYPE.CONDITION), DauboBlockTemplates.HeightOf(DAUBO_BLOCK_BOX_TYPE.CONDITION));
+            float colorWidth = DauboBlockTemplates.WidthOf(DAUBO_BLOCK_BOX_TYPE.COLOR);
+            var color = ColorBlockOnToolbox(t);
+            color.Rect().sizeDelta = new Vector2(colorWidth, colorHeight);
+            Follow(color, "Area_Toolbox/ColorBlockBox");
+            Follow(Highlight(t, "LoopBlockOnToolbox"), "Area_Toolbox/LoopBlockBox");
+            Follow(Highlight(t, "ConditionBlockOnToolbox", buttonSuffix: "ConditionBlockOnToolbox"), "Area_Toolbox/ConditionBlockBox");
 
-            Highlight(t, "MyCanvas").Rt().TopLeft(536, 140, 464, 410);
-            Highlight(t, "ResetButton").Rt().Place(new Vector2(1, 0), new Vector2(1, 0), new Vector2(-560, 40), new Vector2(176, 116));
-            Highlight(t, "SpeedButton").Rt().Place(new Vector2(1, 0), new Vector2(1, 0), new Vector2(-356, 40), new Vector2(180, 116));
-            Highlight(t, "PlayButton").Rt().Place(new Vector2(1, 0), new Vector2(1, 0), new Vector2(-48, 40), new Vector2(284, 116));
+            Follow(Highlight(t, "MyCanvas"), "Area_MyCanvas");
+            Follow(Highlight(t, "ResetButton"), "Button_Reset");
+            Follow(Highlight(t, "SpeedButton"), "Button_Speed");
+            Follow(Highlight(t, "PlayButton"), "Button_Play");
 
             var pallete = Pallete(t);
-            pallete.Rt().Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(-48, -140), new Vector2(824, 748));
-            // The first block of the practice palette (below its start piece).
+            pallete.Rect().sizeDelta = new Vector2(824, 748);
+            Follow(pallete, "Area_BlockPalette");
+            // The first block of the practice palette: just below its start piece.
             var onPallete = Highlight(t, "ColorBlockOnPallete");
-            onPallete.Rt().Place(new Vector2(1, 1), new Vector2(0, 1), new Vector2(-48 - 824 + 16 + 28, -140 - 78 - 22 - 74 + DauboSprites.TabHeight),
-                new Vector2(DauboBlockTemplates.WidthOf(DAUBO_BLOCK_BOX_TYPE.COLOR), colorHeight));
+            Follow(onPallete, "Area_Tutorial/InGameTutorial/Highlight_Pallete/Button_Pallete/BlockContainer/Content/Image_Start",
+                new Vector2(-110 + colorWidth / 2, -37 + DauboSprites.TabHeight - colorHeight / 2), new Vector2(colorWidth, colorHeight));
 
             var dauboIn = Character(t, "Image_DauboIn", Emoji.Penguin, 220, withPalette: true);
             var bubbleIn = Bubble(t, "Image_DauboSpeechBubbleIn", "Text_DauboSpeechBubbleIn", QORVIColor.coral_pink_300, "text_name_daubo", "Daubo", tailLeft: true);
-            Subpage_DauboTutorial.PlaceDauboIn(dauboIn.Rt(), bubbleIn.Rt(), left: false);
+            Subpage_DauboTutorial.PlaceDauboIn(dauboIn.Rect(), bubbleIn.Rect(), left: false);
 
-            var cover = DauboUI.Make("Image_ForegroundIn", t);
-            cover.Rt().Stretch(-2000, -2000, -2000, -2000);
+            var cover = UIStyle.Node("Image_ForegroundIn", t);
+            cover.Rect().Stretch(-2000, -2000, -2000, -2000);
             cover.AddComponent<Image>().color = QORVIColor.WithAlpha(QORVIColor.dark_slate, 0.78f);
-            var sparkle = DauboUI.Picture(cover.transform, "Image_Sparkles", Emoji.Load(Emoji.Sparkles));
-            sparkle.Rt().Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(180, 180));
+            var sparkle = UIStyle.Icon(cover.transform, "Image_Sparkles", Emoji.Load(Emoji.Sparkles));
+            sparkle.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(180, 180));
             sparkle.sceneObject.AddComponent<DauboPulse>();
+        }
+
+        private static void Follow(SceneObject highlight, string targetPath, Vector2 offset = default, Vector2 size = default)
+        {
+            var follow = highlight.AddComponent<DauboTutorialFollow>();
+            follow.targetPath = targetPath;
+            follow.offset = offset;
+            follow.size = size;
         }
 
         /// <summary>A highlight over one page part: a pulsing glow frame and a see-through button that goes on.</summary>
         private static SceneObject Highlight(Transform parent, string suffix, string? buttonSuffix = null)
         {
-            var root = DauboUI.Make("Highlight_" + suffix, parent);
-            var lift = DauboUI.Shape(DauboUI.Make("Image_Lift", root.transform), QORVIColor.WithAlpha(QORVIColor.white, 0.22f), 24);
-            lift.Rt().Stretch();
+            var root = UIStyle.Node("Highlight_" + suffix, parent);
+            var lift = UIStyle.ShapeOn(UIStyle.Node("Image_Lift", root.transform), QORVIColor.WithAlpha(QORVIColor.white, 0.22f), 24);
+            lift.Rect().Stretch();
             GlowFrame(root.transform, "Image_Glow");
-            var button = DauboUI.Make("Button_" + (buttonSuffix ?? suffix), root.transform);
-            button.Rt().Stretch(-12, -12, -12, -12);
+            var button = UIStyle.Node("Button_" + (buttonSuffix ?? suffix), root.transform);
+            button.Rect().Stretch(-12, -12, -12, -12);
             var catcher = button.AddComponent<Image>();
             catcher.color = QORVIColor.WithAlpha(QORVIColor.white, 0f);
             var b = button.AddComponent<Button>();
@@ -112,10 +126,10 @@ namespace Qorvi.Daubo
 
         private static Shape GlowFrame(Transform parent, string name, float grow = 12)
         {
-            var glow = DauboUI.Shape(DauboUI.Make(name, parent), QORVIColor.WithAlpha(Glow, 0f), 28);
+            var glow = UIStyle.ShapeOn(UIStyle.Node(name, parent), QORVIColor.WithAlpha(Glow, 0f), 28);
             glow.outlineColor = Glow;
             glow.outlineWidth = 8;
-            glow.Rt().Stretch(-grow, -grow, -grow, -grow);
+            glow.Rect().Stretch(-grow, -grow, -grow, -grow);
             glow.sceneObject.AddComponent<CanvasGroup>();
             glow.sceneObject.AddComponent<DauboTutorialGlow>();
             return glow;
@@ -124,10 +138,10 @@ namespace Qorvi.Daubo
         /// <summary>The practice colour block over the toolbox's colour box, with a hand that shows the drag to the palette.</summary>
         private static SceneObject ColorBlockOnToolbox(Transform parent)
         {
-            var root = DauboUI.Make("Highlight_ColorBlockOnToolbox", parent);
+            var root = UIStyle.Node("Highlight_ColorBlockOnToolbox", parent);
             GlowFrame(root.transform, "Image_Glow");
-            var button = DauboUI.Make("Button_ColorBlockOnToolbox", root.transform);
-            button.Rt().Stretch();
+            var button = UIStyle.Node("Button_ColorBlockOnToolbox", root.transform);
+            button.Rect().Stretch();
             var b = button.AddComponent<Button>();
             b.transition = Selectable.Transition.None;
             var box = DauboBlockTemplates.BuildBox(button.transform, "ColorBlockBox", DAUBO_BLOCK_BOX_TYPE.COLOR, 0, 0);
@@ -135,22 +149,22 @@ namespace Qorvi.Daubo
             practice.blockToReplace = Resources.Load<SceneObject>(PracticeBlockPath);
             box.AddComponent<HighlightBlockInDauboToolbox>();
             var hand = Pointer(root.transform, "Area_BlockPalette/BlockContainer");
-            hand.Rt().Place(new Vector2(0.5f, 0.5f), new Vector2(0.3f, 1f), new Vector2(10, -6), new Vector2(120, 150));
+            hand.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(0.3f, 1f), new Vector2(10, -6), new Vector2(120, 150));
             return root;
         }
 
         /// <summary>The practice palette over the page's palette: same panel, a list with only the start piece, and a hand pointing at its first block.</summary>
         private static SceneObject Pallete(Transform parent)
         {
-            var root = DauboUI.Make("Highlight_Pallete", parent);
+            var root = UIStyle.Node("Highlight_Pallete", parent);
             var t = root.transform;
-            var halo = DauboUI.Shape(DauboUI.Make("Image_PalleteBackground", t), QORVIColor.WithAlpha(QORVIColor.white, 0.55f), 36);
-            halo.Rt().Stretch(-22, -22, -22, -22);
+            var halo = UIStyle.ShapeOn(UIStyle.Node("Image_PalleteBackground", t), QORVIColor.WithAlpha(QORVIColor.white, 0.55f), 36);
+            halo.Rect().Stretch(-22, -22, -22, -22);
             halo.outlineColor = QORVIColor.WithAlpha(Glow, 0.9f);
             halo.outlineWidth = 6;
 
-            var buttonSo = DauboUI.Make("Button_Pallete", t);
-            buttonSo.Rt().Stretch();
+            var buttonSo = UIStyle.Node("Button_Pallete", t);
+            buttonSo.Rect().Stretch();
             var panel = buttonSo.AddComponent<Shape>();
             panel.color = QORVIColor.white;
             panel.cornerRadius = UIStyle.WindowRadius;
@@ -158,12 +172,12 @@ namespace Qorvi.Daubo
             panel.outlineWidth = 5;
             var button = buttonSo.AddComponent<Button>();
             button.transition = Selectable.Transition.None;
-            var label = DauboUI.Label(buttonSo.transform, "Text_Name", "", DauboUI.Body, DauboColors.Slate, TextAnchor.MiddleLeft, bold: true, key: "text_palette");
-            label.Rt().TopLeft(28, 14, 500, 56);
+            var label = UIStyle.Label(buttonSo.transform, "Text_Name", "", UIStyle.BodySize, DauboColors.Slate, TextAnchor.MiddleLeft, bold: true, key: "text_palette", fit: TextFit.Shrink);
+            label.Rect().TopLeftAt(28, 14, 500, 56);
 
-            var container = DauboUI.Make("BlockContainer", buttonSo.transform);
+            var container = UIStyle.Node("BlockContainer", buttonSo.transform);
             container.tag = DraggableBlockInDaubo.TagContainer;
-            container.Rt().Stretch(16, 16, 16, 78);
+            container.Rect().Stretch(16, 16, 16, 78);
             var bg = container.AddComponent<Image>();
             bg.color = DauboColors.GreyLight;
             bg.cornerRadius = 16;
@@ -171,40 +185,40 @@ namespace Qorvi.Daubo
             // Added after its Content child: the container looks the list up as it wakes.
             container.AddComponent<BlockContainer>();
 
-            var start = DauboUI.Make("Image_Start", content.transform);
+            var start = UIStyle.Node("Image_Start", content.transform);
             start.Layout(220, 74);
             var simg = start.AddComponent<Image>();
             simg.sprite = DauboSprites.Piece(DauboColors.Coral, false);
             simg.type = Image.Type.Sliced;
             simg.raycastTarget = false;
-            var flag = DauboUI.Picture(start.transform, "Image_Icon", DauboIcons.Play());
-            flag.Rt().TopLeft(24, 10, 44, 44);
-            var go = DauboUI.Picture(start.transform, "Image_Daubo", Emoji.Load(Emoji.Penguin));
-            go.Rt().TopLeft(90, 4, 56, 56);
+            var flag = UIStyle.Icon(start.transform, "Image_Icon", DauboIcons.Play());
+            flag.Rect().TopLeftAt(24, 10, 44, 44);
+            var go = UIStyle.Icon(start.transform, "Image_Daubo", Emoji.Load(Emoji.Penguin));
+            go.Rect().TopLeftAt(90, 4, 56, 56);
 
             GlowFrame(buttonSo.transform, "Image_Highlight", 4);
 
             var hand = Pointer(t, "Area_Toolbox");
-            hand.Rt().Place(new Vector2(0, 1), new Vector2(0.3f, 1f), new Vector2(16 + 28 + 200, -78 - 22 - 74 - 20), new Vector2(120, 150));
+            hand.Rect().Place(new Vector2(0, 1), new Vector2(0.3f, 1f), new Vector2(16 + 28 + 200, -78 - 22 - 74 - 20), new Vector2(120, 150));
             return root;
         }
 
         /// <summary>A pointing hand (fingertip at its pivot) that glides to the page part at <paramref name="targetPath"/> and starts again.</summary>
         private static SceneObject Pointer(Transform parent, string targetPath)
         {
-            var root = DauboUI.Make("Image_Pointer", parent);
+            var root = UIStyle.Node("Image_Pointer", parent);
             var tr = root.transform;
-            var ripple = DauboUI.Shape(DauboUI.Make("Image_Ripple", tr), QORVIColor.WithAlpha(QORVIColor.coral_pink_300, 0.35f), 0);
+            var ripple = UIStyle.ShapeOn(UIStyle.Node("Image_Ripple", tr), QORVIColor.WithAlpha(QORVIColor.coral_pink_300, 0.35f), 0);
             ripple.kind = ShapeKind.Circle;
-            ripple.Rt().Place(new Vector2(0.3f, 1f), new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(70, 70));
+            ripple.Rect().Place(new Vector2(0.3f, 1f), new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(70, 70));
             var finger = HandPart(tr, "Image_Finger", ShapeKind.Pill, 0);
-            finger.Rt().TopLeft(20, 0, 32, 84);
+            finger.Rect().TopLeftAt(20, 0, 32, 84);
             var thumb = HandPart(tr, "Image_Thumb", ShapeKind.Pill, 0);
-            thumb.Rt().TopLeft(0, 66, 28, 52);
+            thumb.Rect().TopLeftAt(0, 66, 28, 52);
             var palm = HandPart(tr, "Image_Palm", ShapeKind.RoundedRect, 26);
-            palm.Rt().TopLeft(14, 56, 94, 90);
-            var cuff = DauboUI.Shape(DauboUI.Make("Image_Cuff", tr), QORVIColor.coral_pink_300, 8);
-            cuff.Rt().TopLeft(24, 132, 74, 18);
+            palm.Rect().TopLeftAt(14, 56, 94, 90);
+            var cuff = UIStyle.ShapeOn(UIStyle.Node("Image_Cuff", tr), QORVIColor.coral_pink_300, 8);
+            cuff.Rect().TopLeftAt(24, 132, 74, 18);
             var pointer = root.AddComponent<DauboTutorialPointer>();
             pointer.targetPath = targetPath;
             return root;
@@ -212,7 +226,7 @@ namespace Qorvi.Daubo
 
         private static Shape HandPart(Transform parent, string name, ShapeKind kind, float radius)
         {
-            var s = DauboUI.Shape(DauboUI.Make(name, parent), QORVIColor.white, radius);
+            var s = UIStyle.ShapeOn(UIStyle.Node(name, parent), QORVIColor.white, radius);
             s.kind = kind;
             s.outlineColor = QORVIColor.dark_slate;
             s.outlineWidth = 4;
@@ -223,19 +237,19 @@ namespace Qorvi.Daubo
 
         private static void BuildOutGame(Transform parent)
         {
-            var layer = DauboUI.Make("OutGameTutorial", parent);
-            layer.Rt().Stretch();
+            var layer = UIStyle.Node("OutGameTutorial", parent);
+            layer.Rect().Stretch();
             var t = layer.transform;
 
-            var foreground = DauboUI.Make("Button_ForegroundOut", t);
-            foreground.Rt().Stretch(-2000, -2000, -2000, -2000);
+            var foreground = UIStyle.Node("Button_ForegroundOut", t);
+            foreground.Rect().Stretch(-2000, -2000, -2000, -2000);
             var dim = foreground.AddComponent<Image>();
             dim.color = QORVIColor.dim_layer;
             var fb = foreground.AddComponent<Button>();
             fb.transition = Selectable.Transition.None;
 
-            var stage = DauboUI.Make("Image_Stage", t);
-            stage.Rt().Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, -60), new Vector2(1800, 260));
+            var stage = UIStyle.Node("Image_Stage", t);
+            stage.Rect().Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, -60), new Vector2(1800, 260));
             var floor = stage.AddComponent<Shape>();
             floor.kind = ShapeKind.Ellipse;
             floor.gradientTop = QORVIColor.WithAlpha(QORVIColor.mint_100, 0.55f);
@@ -243,35 +257,39 @@ namespace Qorvi.Daubo
             floor.raycastTarget = false;
 
             var daubo = Character(t, "Image_DauboOut", Emoji.Penguin, 400, withPalette: true);
-            daubo.Rt().Place(new Vector2(0, 0), new Vector2(0, 0), new Vector2(120, 40), new Vector2(400, 400));
+            daubo.Rect().Place(new Vector2(0, 0), new Vector2(0, 0), new Vector2(120, 40), new Vector2(400, 400));
             var dBubble = Bubble(t, "Image_DauboSpeechBubbleOut", "Text_DauboSpeechBubbleOut", QORVIColor.coral_pink_300, "text_name_daubo", "Daubo", tailLeft: true);
-            dBubble.Rt().Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-60, 170), new Vector2(1000, 380));
+            dBubble.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-60, 170), new Vector2(1000, 380));
 
             var wibbit = Character(t, "Image_WibbitOut", Emoji.Frog, 380, withPalette: false);
-            wibbit.Rt().Place(new Vector2(1, 0), new Vector2(1, 0), new Vector2(-120, 40), new Vector2(380, 380));
+            wibbit.Rect().Place(new Vector2(1, 0), new Vector2(1, 0), new Vector2(-120, 40), new Vector2(380, 380));
             var wBubble = Bubble(t, "Image_WibbitSpeechBubbleOut", "Text_WibbitSpeechBubbleOut", QORVIColor.success_green, "text_name_wibbit", "Wibbit", tailLeft: false);
-            wBubble.Rt().Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(60, 170), new Vector2(1000, 380));
+            wBubble.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(60, 170), new Vector2(1000, 380));
 
-            var hintPill = DauboUI.Shape(DauboUI.Make("Image_TapToContinue", t), QORVIColor.WithAlpha(QORVIColor.dark_slate, 0.8f), 0);
+            var talk = layer.AddComponent<DauboTalkLayout>();
+            talk.dauboBubble = dBubble.Rect();
+            talk.wibbitBubble = wBubble.Rect();
+
+            var hintPill = UIStyle.ShapeOn(UIStyle.Node("Image_TapToContinue", t), QORVIColor.WithAlpha(QORVIColor.dark_slate, 0.8f), 0);
             hintPill.kind = ShapeKind.Pill;
-            hintPill.Rt().Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 48), new Vector2(520, 76));
+            hintPill.Rect().Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 48), new Vector2(520, 76));
             hintPill.sceneObject.AddComponent<CanvasGroup>();
             hintPill.sceneObject.AddComponent<DauboTutorialGlow>();
-            var hint = DauboUI.Label(hintPill.transform, "Text_TapToContinue", "", UIStyle.SmallSize + 4, QORVIColor.white, TextAnchor.MiddleCenter, bold: true, key: "text_tap_to_continue");
-            hint.Rt().Stretch(24, 0, 24, 0);
+            var hint = UIStyle.Label(hintPill.transform, "Text_TapToContinue", "", UIStyle.SmallSize + 4, QORVIColor.white, TextAnchor.MiddleCenter, bold: true, key: "text_tap_to_continue", fit: TextFit.Shrink);
+            hint.Rect().Stretch(24, 0, 24, 0);
         }
 
         /// <summary>A character picture that bobs gently; Daubo holds his palette.</summary>
         private static SceneObject Character(Transform parent, string name, string emoji, float size, bool withPalette)
         {
-            var root = DauboUI.Make(name, parent);
-            root.Rt().sizeDelta = new Vector2(size, size);
-            var picture = DauboUI.Picture(root.transform, "Image_Picture", Emoji.Load(emoji));
-            picture.Rt().Stretch();
+            var root = UIStyle.Node(name, parent);
+            root.Rect().sizeDelta = new Vector2(size, size);
+            var picture = UIStyle.Icon(root.transform, "Image_Picture", Emoji.Load(emoji));
+            picture.Rect().Stretch();
             if (withPalette)
             {
-                var palette = DauboUI.Picture(root.transform, "Image_Palette", Emoji.Load(Emoji.Palette));
-                palette.Rt().Place(new Vector2(1, 0), new Vector2(1, 0), new Vector2(size * 0.08f, size * 0.04f), new Vector2(size * 0.42f, size * 0.42f));
+                var palette = UIStyle.Icon(root.transform, "Image_Palette", Emoji.Load(Emoji.Palette));
+                palette.Rect().Place(new Vector2(1, 0), new Vector2(1, 0), new Vector2(size * 0.08f, size * 0.04f), new Vector2(size * 0.42f, size * 0.42f));
             }
             picture.sceneObject.AddComponent<DauboTutorialBob>();
             return root;
@@ -287,23 +305,23 @@ namespace Qorvi.Daubo
             var b = bubble.transform;
             for (int i = 0; i < 2; i++)
             {
-                var dot = DauboUI.Shape(DauboUI.Make("Image_Tail" + (i + 1), b), QORVIColor.white, 0);
+                var dot = UIStyle.ShapeOn(UIStyle.Node("Image_Tail" + (i + 1), b), QORVIColor.white, 0);
                 dot.kind = ShapeKind.Circle;
                 dot.outlineColor = QORVIColor.WithAlpha(tag, 0.55f);
                 dot.outlineWidth = 4;
                 float d = i == 0 ? 46 : 28;
                 float x = (tailLeft ? 1 : -1) * (150 + i * 52);
                 var anchor = new Vector2(tailLeft ? 0 : 1, 0);
-                dot.Rt().Place(anchor, new Vector2(0.5f, 0.5f), new Vector2(x, -28 - i * 44), new Vector2(d, d));
+                dot.Rect().Place(anchor, new Vector2(0.5f, 0.5f), new Vector2(x, -28 - i * 44), new Vector2(d, d));
             }
-            var pill = DauboUI.Shape(DauboUI.Make("Image_NameTag", b), tag, 0);
+            var pill = UIStyle.ShapeOn(UIStyle.Node("Image_NameTag", b), tag, 0);
             pill.kind = ShapeKind.Pill;
-            pill.Rt().Place(new Vector2(tailLeft ? 0 : 1, 1), new Vector2(tailLeft ? 0 : 1, 0.5f), new Vector2(tailLeft ? 48 : -48, 0), new Vector2(230, 64));
-            var who = DauboUI.Label(pill.transform, "Text_Name", nameText, UIStyle.SmallSize + 4, QORVIColor.white, TextAnchor.MiddleCenter, bold: true, key: nameKey);
-            who.Rt().Stretch(12, 0, 12, 0);
-            var text = DauboUI.Label(b, textName, "", UIStyle.BodySize + 4, QORVIColor.dark_slate, TextAnchor.MiddleCenter, bold: true);
+            pill.Rect().Place(new Vector2(tailLeft ? 0 : 1, 1), new Vector2(tailLeft ? 0 : 1, 0.5f), new Vector2(tailLeft ? 48 : -48, 0), new Vector2(230, 64));
+            var who = UIStyle.Label(pill.transform, "Text_Name", nameText, UIStyle.SmallSize + 4, QORVIColor.white, TextAnchor.MiddleCenter, bold: true, key: nameKey, fit: TextFit.Shrink);
+            who.Rect().Stretch(12, 0, 12, 0);
+            var text = UIStyle.Label(b, textName, "", UIStyle.BodySize + 4, QORVIColor.dark_slate, TextAnchor.MiddleCenter, bold: true, fit: TextFit.Shrink);
             text.resizeTextMinSize = 26;
-            text.Rt().Stretch(48, 30, 48, 46);
+            text.Rect().Stretch(48, 30, 48, 46);
             return bubble;
         }
     }

@@ -1,10 +1,7 @@
 using System.Collections;
 using Qorvi.Engine;
+using Qorvi.Look;
 using QORVI;
-using Emoji = Qorvi.Look.Emoji;
-using QORVIColor = Qorvi.Look.QORVIColor;
-using UIMotion = Qorvi.Look.UIMotion;
-using UIStyle = Qorvi.Look.UIStyle;
 
 namespace Qorvi.Daubo
 {

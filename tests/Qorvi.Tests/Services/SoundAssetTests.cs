@@ -1,30 +1,21 @@
 using Qorvi.Engine;
+using Qorvi.Tests.Support;
 
-namespace Qorvi.Engine.Tests.Sound;
+namespace Qorvi.Tests.Services;
 
-/// <summary>The game's shipped sounds: all present, all readable, sensible lengths, headroom, clean edges and seamless loops.</summary>
-public class SoundAssetTests : IDisposable
+/// <summary>
+/// The game's shipped sounds, as its own sound tables name them: all present, all readable, sensible
+/// lengths, headroom, clean edges and seamless loops.
+/// </summary>
+public class SoundAssetTests
 {
-    private readonly string _oldRoot = Resources.AssetRoot;
+    private static string AssetRoot() => GameHost.AssetRoot;
 
-    public void Dispose() => Resources.AssetRoot = _oldRoot;
+    private static readonly string[] Music = BGMManager.ClipPaths.Values.ToArray();
 
-    private static string AssetRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Qorvi.slnx"))) return Path.Combine(dir.FullName, "src", "Qorvi", "assets");
-        throw new DirectoryNotFoundException("the folder holding Qorvi.slnx was not found above " + AppContext.BaseDirectory);
-    }
+    private static readonly string[] Effects = SFXManager.UiPaths.Values.Concat(SFXManager.GamePaths.Values).ToArray();
 
-    private static readonly string[] Music = { "Sounds/BGM/Main_Bgm", "Sounds/BGM/Game_Bgm" };
-
-    private static readonly string[] Effects =
-    {
-        "Sounds/SFX/UI/ui_Default", "Sounds/SFX/UI/ui_Back", "Sounds/SFX/UI/ui_Block", "Sounds/SFX/UI/ui_BlockRemove", "Sounds/SFX/UI/ui_Reset",
-        "Sounds/SFX/GAME/algorithmTravel_Walk", "Sounds/SFX/GAME/algorithmTravel_Jump", "Sounds/SFX/GAME/algorithmTravel_Item",
-        "Sounds/SFX/GAME/hamburger_ready_beep", "Sounds/SFX/GAME/hamburger_start_beep",
-        "Sounds/SFX/GAME/hamburger_success", "Sounds/SFX/GAME/hamburger_fail",
-    };
+    public static TheoryData<string> MusicPaths() => new(Music);
 
     private static float[] Channel(AudioClip clip, int c)
     {
@@ -62,9 +53,7 @@ public class SoundAssetTests : IDisposable
         }
     }
 
-    [Theory]
-    [InlineData("Sounds/BGM/Main_Bgm")]
-    [InlineData("Sounds/BGM/Game_Bgm")]
+    [Theory, MemberData(nameof(MusicPaths))]
     public void Music_loops_join_without_a_step_and_stay_quieter_than_the_effects(string path)
     {
         using var host = new HeadlessHost();
@@ -79,7 +68,7 @@ public class SoundAssetTests : IDisposable
             Assert.True(MathF.Abs(x[0] - x[^1]) <= ordinary, $"{path} channel {c}: the loop seam jumps {MathF.Abs(x[0] - x[^1]):0.0000}, ordinary steps reach {ordinary:0.0000}");
             musicRms = Math.Max(musicRms, Math.Sqrt(x.Average(v => (double)v * v)));
         }
-        var pop = Channel(Resources.Load<AudioClip>("Sounds/SFX/UI/ui_Default")!, 0);
+        var pop = Channel(Resources.Load<AudioClip>(SFXManager.UiPaths[SFXManager.UI_SFX_TYPE.DEFAULT])!, 0);
         double popRms = Math.Sqrt(pop.Take(pop.Length / 2).Average(v => (double)v * v));
         Assert.True(musicRms < popRms / 2, $"{path} (rms {musicRms:0.000}) is not well under a button press (rms {popRms:0.000})");
     }

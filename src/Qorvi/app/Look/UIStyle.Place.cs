@@ -2,9 +2,15 @@ using Qorvi.Engine;
 
 namespace Qorvi.Look;
 
-/// <summary>Short ways to place rectangles and give them layout sizes, so view templates stay short.</summary>
-public static class UIRect
+/// <summary>The kit's placing part: short ways to make, place and size rectangles, so view templates stay short.</summary>
+public static partial class UIStyle
 {
+    /// <summary>An empty UI object (a rectangle) under <paramref name="parent"/>.</summary>
+    public static SceneObject Node(string name, Transform? parent) => SceneObject.CreateUI(name, parent);
+
+    public static readonly Vector2 TopLeft = new(0, 1), TopRight = new(1, 1), BottomLeft = new(0, 0), BottomRight = new(1, 0),
+        Center = new(0.5f, 0.5f), TopCenter = new(0.5f, 1), BottomCenter = new(0.5f, 0), MiddleLeft = new(0, 0.5f), MiddleRight = new(1, 0.5f);
+
     /// <summary>Stretches the rectangle over its parent, inset by the given margins (UI units).</summary>
     public static RectTransform Stretch(this RectTransform rt, float left = 0, float bottom = 0, float right = 0, float top = 0)
     {
@@ -25,6 +31,20 @@ public static class UIRect
         rt.anchoredPosition = position;
         return rt;
     }
+
+    /// <summary>Anchors the rectangle at <paramref name="anchor"/> of its parent with its own <paramref name="pivot"/> there, <paramref name="position"/> from it, <paramref name="size"/> big.</summary>
+    public static RectTransform Place(this RectTransform rt, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
+    {
+        rt.anchorMin = rt.anchorMax = anchor;
+        rt.pivot = pivot;
+        rt.sizeDelta = size;
+        rt.anchoredPosition = position;
+        return rt;
+    }
+
+    /// <summary>Placed from the parent's top-left corner: <paramref name="x"/> right and <paramref name="y"/> down to the rectangle's top-left.</summary>
+    public static RectTransform TopLeftAt(this RectTransform rt, float x, float y, float width, float height) =>
+        rt.Place(TopLeft, TopLeft, new Vector2(x, -y), new Vector2(width, height));
 
     /// <summary>A strip along the top of the parent, <paramref name="height"/> tall, inset by <paramref name="top"/>.</summary>
     public static RectTransform TopStrip(this RectTransform rt, float height, float top = 0, float left = 0, float right = 0)
@@ -55,6 +75,14 @@ public static class UIRect
 
     public static LayoutElement Layout(this SceneObject so, float preferredWidth = -1, float preferredHeight = -1, float flexibleWidth = -1, float flexibleHeight = -1) =>
         so.transform.Layout(preferredWidth, preferredHeight, flexibleWidth, flexibleHeight);
+
+    /// <summary>Keeps the object out of its parent's layout group (it places itself).</summary>
+    public static LayoutElement IgnoreLayout(this SceneObject so)
+    {
+        var le = so.GetComponent<LayoutElement>() ?? so.AddComponent<LayoutElement>();
+        le.ignoreLayout = true;
+        return le;
+    }
 
     /// <summary>The rectangle transform of a UI object (every object the style makes has one).</summary>
     public static RectTransform Rect(this SceneObject so) =>
