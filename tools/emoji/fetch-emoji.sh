@@ -38,11 +38,9 @@ check         2705
 rainbow       1f308
 gift          1f381
 music         1f3b5
-thunder       26a1
 package       1f4e6
 island        1f3dd-fe0f
 chick         1f425
-book          1f4d6
 point-up      1f446
 "
 

@@ -119,7 +119,14 @@ public sealed class DataManager : SingletonMono<DataManager>
     public int GetClearCount(string gameName) => Preferences.GetInt(gameName + "ClearCount", 0);
     public void SetClearCount(string gameName, int clearCount) => Preferences.SetInt(gameName + "ClearCount", clearCount);
 
-    /// <summary>Algorithm Travel progress, moving it from its older key on first load.</summary>
+    /// <summary>Where stored Algorithm Travel progress that could not be read is kept, so the next save does not lose it.</summary>
+    public const string AlgorithmTravelUnreadableKey = "AlgorithmTravelUserData_Unreadable";
+
+    /// <summary>
+    /// Algorithm Travel progress, moving it from its older key on first load. Text that does not
+    /// parse is copied aside (under <see cref="AlgorithmTravelUnreadableKey"/>) before the game
+    /// goes on with a fresh record, and missing lists read as empty ones.
+    /// </summary>
     public AlgorithmTravelUserData LoadAlgorithmTravelUserData()
     {
         var record = new AlgorithmTravelUserData();
@@ -133,14 +140,23 @@ public sealed class DataManager : SingletonMono<DataManager>
             var older = RecordJson.FromJson<AlgorithmTravelUserData>(Preferences.GetString("RouteFindingUserData", ""), "Algorithm Travel progress (older key)");
             if (older is not null)
             {
-                record = older;
+                record = Complete(older);
                 Preferences.SetString("AlgorithmTravelUserData", RecordJson.ToJson(record));
                 Preferences.DeleteKey("RouteFindingUserData");
             }
         }
-        if (!string.IsNullOrEmpty(json))
-            return RecordJson.FromJson<AlgorithmTravelUserData>(json, "Algorithm Travel progress") ?? new AlgorithmTravelUserData();
-        return record;
+        if (string.IsNullOrEmpty(json)) return record;
+        var read = RecordJson.FromJson<AlgorithmTravelUserData>(json, "Algorithm Travel progress");
+        if (read is not null) return Complete(read);
+        if (!Preferences.HasKey(AlgorithmTravelUnreadableKey)) Preferences.SetString(AlgorithmTravelUnreadableKey, json);
+        return new AlgorithmTravelUserData();
+    }
+
+    private static AlgorithmTravelUserData Complete(AlgorithmTravelUserData d)
+    {
+        d.RoundItems ??= new List<int>();
+        d.RoundBlocks ??= new List<int>();
+        return d;
     }
 
     public void SaveAlgorithmTravelUserDataLocal(string userDataToJson) => Preferences.SetString("AlgorithmTravelUserData", userDataToJson);

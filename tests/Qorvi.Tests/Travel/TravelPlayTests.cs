@@ -45,3 +45,26 @@ public class TravelPlayTests
         Assert.All(kit.Cards, c => Assert.False(c.IsLocked));
     }
 }
+
+public class TravelScriptTests
+{
+    private sealed class NoWindow : Qorvi.Engine.Automation.IScriptHost
+    {
+        public bool CanScreenshot => false;
+        public void RequestScreenshot(string pngPath) { }
+    }
+
+    [Fact]
+    public void The_first_round_script_plays_from_the_lobby_through_the_tutorial_to_round_two()
+    {
+        using var game = new Qorvi.Tests.Support.GameHost(loadLobby: false);
+        var file = Path.Combine(Path.GetDirectoryName(Qorvi.Tests.Support.GameHost.AssetRoot)!, "..", "..", "tests", "scripts", "travel-first-round.txt");
+        var script = Qorvi.Engine.Automation.AutomationScript.Parse(File.ReadAllText(file));
+        game.Host.LoadScene("Lobby");
+        var output = new StringWriter();
+        int code = new Qorvi.Engine.Automation.ScriptRunner(script, new NoWindow(), output).RunHeadless(game.Host, 120f);
+        Assert.True(code == 0, output.ToString());
+        Assert.Equal(AlgorithmTravelSetup.SceneName, ResourceManager.Instance.CurrentSceneName);
+        Assert.Contains("\"RoundBlocks\":[3]", Preferences.GetString("AlgorithmTravelUserData", ""));
+    }
+}

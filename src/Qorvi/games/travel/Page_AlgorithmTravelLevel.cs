@@ -200,7 +200,7 @@ namespace Qorvi.Travel
 
         public string Text { get { Link(); return text_Level?.text ?? ""; } }
         public bool IsLocked { get { Link(); return roundCardLock is { activeSelf: true }; } }
-        public int StarCount { get { Link(); return stars.Count(s => s != null && s.sprite == activeStarSprite); } }
+        public int StarCount { get { Link(); return stars.Count(s => s != null && s.sprite == activeStarSprite && s.color == Color.white); } }
 
         public void SetText(string text) { Link(); if (text_Level != null) text_Level.text = text; }
         public void SetActiveLock(bool locked) { Link(); roundCardLock?.SetActive(locked); }

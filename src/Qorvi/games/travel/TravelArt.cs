@@ -42,7 +42,7 @@ namespace Qorvi.Travel
             Resources.RegisterGenerated(AlgorithmTravelModel.RightSpritePath, () => Icon("turnRight", p => TurnIcon(p, right: true)));
             Resources.RegisterGenerated(AlgorithmTravelModel.LeftSpritePath, () => Icon("turnLeft", p => TurnIcon(p, right: false)));
             Resources.RegisterGenerated(AlgorithmTravelModel.JumpSpritePath, () => Icon("spring", JumpIcon));
-            Resources.RegisterGenerated(AlgorithmTravelModel.InteractionSpritePath, () => EmojiOr("thunder", "thunder", ThunderIcon));
+            Resources.RegisterGenerated(AlgorithmTravelModel.InteractionSpritePath, () => Icon("thunder", ThunderIcon));
             Resources.RegisterGenerated(AlgorithmTravelModel.FunctionSpritePath, () => EmojiOr("package", "function", FunctionIcon));
             Resources.RegisterTemplate(AlgorithmTravelInGameView.BasicTilePath, BuildBasicTile);
             Resources.RegisterTemplate(AlgorithmTravelInGameView.WaterTilePath, BuildWaterTile);
