@@ -107,9 +107,14 @@ public sealed class DesktopHost : IDisposable, Automation.IScriptHost
         return File.Exists(full);
     }
 
+    /// <summary>
+    /// Opens the window. Throws <see cref="NoDisplayException"/>, before anything is opened, when
+    /// there is no display with OpenGL 3.3 to open it on.
+    /// </summary>
     public void Open()
     {
         if (_open) return;
+        if (DisplayCheck.WhyNoOpenGL() is { } reason) throw new NoDisplayException(reason);
         World.Reset();
         Application.isHeadless = false;
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -122,7 +127,7 @@ public sealed class DesktopHost : IDisposable, Automation.IScriptHost
         var fonts = Directory.Exists(Path.Combine(Resources.AssetRoot, "fonts")) ? Task.Run(() => { _ = Font.Default; }) : null;
         RL.InitWindow(_width, _height, "QORVI");
         WaitFor(fonts);
-        if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no display or no OpenGL 3.3).");
+        if (!RL.IsWindowReady()) throw new NoDisplayException("the window could not be opened");
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetTargetFPS(UncappedFrameRate ? 0 : 60);
         _audio.Open();

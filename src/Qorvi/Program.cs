@@ -79,6 +79,9 @@ public static class Program
         return options.Headless ? RunHeadless(options, scene, script) : RunWindow(options, scene, script);
     }
 
+    /// <summary>The exit code when there is no display with OpenGL 3.3 to open the window on.</summary>
+    public const int NoDisplayExitCode = 3;
+
     private static void Prepare(LaunchOptions options)
     {
         if (options.Seed is { } seed) Qorvi.Engine.Random.InitState(seed);
@@ -102,7 +105,17 @@ public static class Program
     private static int RunWindow(LaunchOptions options, string scene, AutomationScript? script)
     {
         using var desktop = new DesktopHost(options.Width, options.Height);
-        desktop.Open();
+        try { desktop.Open(); }
+        catch (NoDisplayException e)
+        {
+            // One line on the terminal and the same line in the log, then a plain exit.
+            bool echoed = Debug.ToConsole;
+            Debug.ToConsole = false;
+            Debug.LogError(e.Message);
+            Debug.ToConsole = echoed;
+            Console.Error.WriteLine(e.Message);
+            return NoDisplayExitCode;
+        }
         Prepare(options);
         SceneManager.LoadSceneImmediately(scene);
         GameSetup.ApplyLanguage();

@@ -8,7 +8,7 @@ namespace QORVI
     }
 
     /// <summary>Holder of the game's nested enumerations.</summary>
-    public static class Enum
+    public static partial class Enum
     {
         /// <summary>Kind of resource loader.</summary>
         public enum RESOURCE_LOAD

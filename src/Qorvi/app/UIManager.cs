@@ -104,19 +104,60 @@ public sealed class UIManager : SingletonMono<UIManager>
         model?.Initialize();
     }
 
+    /// <summary>
+    /// Shows a page. While an animated page change (open or close) is under way a second call is
+    /// ignored (logged): a quick double tap would otherwise open the page twice and leave a hidden
+    /// copy behind. The page going out takes no touches while the new one animates in.
+    /// </summary>
     public void OpenPage(FRAME_UI key, object[] objects)
     {
+        if (PageInMotion is { } moving)
+        {
+            Debug.LogWarning($"{key} was not opened: {moving.name} is still opening or closing");
+            return;
+        }
         var page = LoadFrame(key);
         if (page == null) return;
         if (!AcceptsArguments(key, page, objects)) return;
         if (page.isAnimation && page.PlayOpenAnimation() is { } open)
         {
+            pageInMotion = page;
+            SetTouchable(currentPage, false);
             var seq = Tweens.Sequence();
+            motion = seq;
             seq.Append(open);
-            seq.OnComplete(() => ShowPage(page, objects));
+            seq.OnComplete(() =>
+            {
+                pageInMotion = null;
+                ShowPage(page, objects);
+            });
             return;
         }
         ShowPage(page, objects);
+    }
+
+    /// <summary>The page that is animating in or out now, if any, and its animation.</summary>
+    private Frame? pageInMotion;
+    private Sequence? motion;
+
+    /// <summary>The page animating in or out; an animation killed before it ended no longer counts.</summary>
+    private Frame? PageInMotion
+    {
+        get
+        {
+            if (pageInMotion != null && (motion == null || !motion.IsActive() || !pageInMotion)) pageInMotion = null;
+            return pageInMotion;
+        }
+    }
+
+    public bool IsPageInMotion => PageInMotion != null;
+
+    /// <summary>Lets a page take touches again, or keeps them off it while it is on its way in or out.</summary>
+    private static void SetTouchable(Frame? page, bool touchable)
+    {
+        if (page == null) return;
+        var group = page.GetComponent<CanvasGroup>() ?? page.sceneObject.AddComponent<CanvasGroup>();
+        group.blocksRaycasts = touchable;
     }
 
     /// <summary>
@@ -137,6 +178,7 @@ public sealed class UIManager : SingletonMono<UIManager>
         if (currentPage != null)
         {
             currentPage.OnClose?.Invoke();
+            SetTouchable(currentPage, true); // for when it is revealed again
             currentPage.sceneObject.SetActive(false);
             pageStack.Push(currentPage);
         }
@@ -172,6 +214,11 @@ public sealed class UIManager : SingletonMono<UIManager>
 
     private void ClosePage(bool isRefreshPrevious)
     {
+        if (PageInMotion is { } moving)
+        {
+            Debug.LogWarning($"{moving.name} is still opening or closing; the page stays");
+            return;
+        }
         if (pageStack.Count == 0)
         {
             Debug.Log("정말로 종료하시겠습니까?");
@@ -182,9 +229,11 @@ public sealed class UIManager : SingletonMono<UIManager>
         var closing = currentPage;
         void Finish()
         {
+            pageInMotion = null;
             if (closing != null)
             {
                 closing.OnClose?.Invoke();
+                SetTouchable(closing, true);
                 ReuseOrDestroyView(closing);
             }
             currentPage = previous;
@@ -192,7 +241,10 @@ public sealed class UIManager : SingletonMono<UIManager>
         }
         if (closing != null && closing.isAnimation && closing.PlayCloseAnimation() is { } close)
         {
+            pageInMotion = closing;
+            SetTouchable(closing, false);
             var seq = Tweens.Sequence();
+            motion = seq;
             seq.Append(close);
             seq.OnComplete(Finish);
             return;
@@ -256,6 +308,7 @@ public sealed class UIManager : SingletonMono<UIManager>
     /// <summary>Closes every page and popup without animation and without their close callbacks.</summary>
     public void CloseAllFrames()
     {
+        pageInMotion = null;
         while (pageStack.Count > 0) ReuseOrDestroyView(pageStack.Pop());
         while (popupStack.Count > 0) ReuseOrDestroyView(popupStack.Pop());
         if (currentPage != null) ReuseOrDestroyView(currentPage);

@@ -141,7 +141,7 @@ public static class RunProgramCommand
             {
                 LocalizationManager.Instance.Initialize();
                 LocalizationManager.Instance.LoadLanguagePack(language, QORVI.Enum.RESOURCE_LOAD.RESOURCES);
-                result = ProgramSession.Run(host, xml, options.RunSeconds);
+                result = ProgramSession.Run(host, xml, options.RunSeconds, _ => LabChapters.BuildBoard(null, LabChapters.PlaygroundParts, breadboard: false));
             }
             catch (ProgramFormatException e)
             {

@@ -4,13 +4,35 @@ using static Qorvi.Engine.Tests.UIDraw.UIKit;
 
 namespace Qorvi.Engine.Tests.UIDraw;
 
-/// <summary>A test that opens a real window: skipped (and saying why) when there is no display to open it on.</summary>
+/// <summary>
+/// A test that opens a real window: skipped, saying why, when there is no display with OpenGL 3.3
+/// to open it on (the same check the desktop host makes before it opens a window, so a missing or
+/// silent display, or one without GLX, skips the test instead of taking the test run down).
+/// </summary>
 public sealed class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute()
     {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            Skip = "No display: DISPLAY is empty. Run the tests under an X server (e.g. xvfb-run -a dotnet test) to include the window test.";
+        if (DisplayCheck.WhyNoOpenGL() is { } reason)
+            Skip = NoDisplayException.MessagePrefix + reason + ". Run the tests under an X server with OpenGL (e.g. xvfb-run -a dotnet test) to include the window test.";
+    }
+}
+
+public class DisplayCheckTests
+{
+    public static TheoryData<string, string> Displays() => new()
+    {
+        { "", "DISPLAY is not set" },
+        { ":987", "the display ':987' does not answer" },
+    };
+
+    [Theory, MemberData(nameof(Displays))]
+    public void The_check_before_the_window_names_why_no_window_can_open(string display, string reason)
+    {
+        if (!OperatingSystem.IsLinux()) return; // X11 is looked at on Linux only
+        Assert.Equal(reason, DisplayCheck.CheckX11(display));
+        var e = new NoDisplayException(reason);
+        Assert.Equal("no OpenGL 3.3 display available: " + reason, e.Message);
     }
 }
 

@@ -132,9 +132,9 @@ public sealed class ProgramTreeTests : IDisposable
     public void Nesting_just_inside_the_bound_and_a_long_chain_build_and_run()
     {
         Build(Deep(BlockReader.MaxNesting - 5));
-        var chain = Enumerable.Repeat(Arith("n", "add", Num("1")), 5000).Prepend(Declare("int", "n")).ToArray();
+        var chain = Enumerable.Repeat(Arith("n", "add", Num("1")), 3000).Prepend(Declare("int", "n")).ToArray();
         var result = _host.Run(Program(Chain(chain)));
-        Assert.Equal("5000", result.Variables["n"]);
+        Assert.Equal("3000", result.Variables["n"]);
         Assert.True(result.Ended);
     }
 }

@@ -40,6 +40,7 @@ public sealed class RunProgramCommandTests : IDisposable
         { "korean-order.xml", "--lang Eng", """{"variables":{"greeting":""},"types":{"greeting":"String"},"stopwatch":0,"ended":true,"failure":null,"trace":[]}""" },
         { "main-loop-only.xml", "--seconds 1", """{"variables":{"passes":"9"},"types":{"passes":"int"},"stopwatch":0,"ended":false,"failure":null,"trace":[]}""" },
         { "failing-arithmetic.xml", "", """{"variables":{"speed":"fast"},"types":{"speed":"float"},"stopwatch":0,"ended":false,"failure":"The variable \"speed\" holds \"fast\", which is not a number.","trace":[]}""" },
+        { "blink.xml", "--seconds 1.2", """{"variables":{},"types":{},"stopwatch":0,"ended":false,"failure":null,"trace":[{"t":0,"pin":13,"module":"LED","state":"on"},{"t":0.25,"pin":13,"module":"LED","state":"off"},{"t":0.517,"pin":13,"module":"LED","state":"on"},{"t":0.767,"pin":13,"module":"LED","state":"off"},{"t":1.033,"pin":13,"module":"LED","state":"on"},{"t":1.2,"pin":13,"module":"LED","state":"off"}]}""" },
         { "repeat-10000.xml", "--seconds 200", """{"variables":{"i":"7"},"types":{"i":"int"},"stopwatch":0,"ended":true,"failure":null,"trace":[]}""" },
     };
 

@@ -13,9 +13,13 @@ public class SoundAssetTests
 
     private static readonly string[] Music = BGMManager.ClipPaths.Values.ToArray();
 
-    private static readonly string[] Effects = SFXManager.UiPaths.Values.Concat(SFXManager.GamePaths.Values).ToArray();
+    // The gadget lab's sound player tunes count as effects.
+    private static readonly string[] Effects = SFXManager.UiPaths.Values.Concat(SFXManager.GamePaths.Values).Concat(Qorvi.Interpreter.MP3.TrackPaths).ToArray();
 
     public static TheoryData<string> MusicPaths() => new(Music);
+
+    /// <summary>Tone samples played looped (the gadget lab's buzzer): whole cycles, so they neither start nor end in silence.</summary>
+    private static readonly string[] ToneLoops = { Qorvi.Interpreter.Buzzer.LowClipPath, Qorvi.Interpreter.Buzzer.HighClipPath };
 
     private static float[] Channel(AudioClip clip, int c)
     {
@@ -36,7 +40,7 @@ public class SoundAssetTests
             .Select(f => Path.GetRelativePath(root, f).Replace('\\', '/'))
             .ToArray();
 
-        Assert.Equal(Music.Concat(Effects).OrderBy(p => p, StringComparer.Ordinal),
+        Assert.Equal(Music.Concat(Effects).Concat(ToneLoops).OrderBy(p => p, StringComparer.Ordinal),
             files.Select(f => f[..f.LastIndexOf('.')]).OrderBy(p => p, StringComparer.Ordinal));
         foreach (var file in files)
         {
@@ -83,5 +87,22 @@ public class SoundAssetTests
             var x = Channel(Resources.Load<AudioClip>(path)!, 0);
             Assert.True(MathF.Abs(x[0]) < 0.002f && MathF.Abs(x[^1]) < 0.002f, $"{path} starts at {x[0]} and ends at {x[^1]}");
         }
+    }
+
+    [Theory]
+    [InlineData("Sounds/Lab/tone_1000", 1000)]
+    [InlineData("Sounds/Lab/tone_4000", 4000)]
+    public void Tone_loops_hold_whole_cycles_of_their_note_so_the_seam_makes_no_click(string path, int hz)
+    {
+        using var host = new HeadlessHost();
+        Resources.AssetRoot = AssetRoot();
+        var clip = Resources.Load<AudioClip>(path)!;
+        var x = Channel(clip, 0);
+        int rising = 0;
+        for (int i = 1; i < x.Length; i++) if (x[i - 1] < 0 && x[i] >= 0) rising++;
+        Assert.InRange(rising, hz * clip.length - 1.5f, hz * clip.length + 0.5f);
+        float step = MathF.Abs(x[0] - x[^1]);
+        float typical = Enumerable.Range(1, x.Length - 1).Select(i => MathF.Abs(x[i] - x[i - 1])).Max();
+        Assert.True(step <= typical * 1.05f, $"{path}: the loop seam jumps {step}, the largest step inside is {typical}");
     }
 }

@@ -101,9 +101,8 @@ public class Dropdown : Selectable, IPointerClickHandler
         if (captionText != null) captionText.text = option?.text ?? "";
         if (captionImage != null)
         {
-            captionImage.sprite = option?.image ?? captionImage.sprite;
+            if (option?.image is { } sprite) captionImage.sprite = sprite;
             if (option?.color is { } c) captionImage.color = c;
-            captionImage.enabled = option is not null && (option.image is not null || option.color is not null || captionImage.sprite is not null);
         }
     }
 

@@ -34,6 +34,22 @@ public static partial class UIStyle
     }
 
     /// <summary>
+    /// Makes <paramref name="so"/> itself a column: children get the sizes they ask for,
+    /// <paramref name="spacing"/> apart; with <paramref name="expandWidth"/> false each keeps its own
+    /// width (a list of blocks of different widths).
+    /// </summary>
+    public static VerticalLayoutGroup ColumnOn(SceneObject so, float spacing, RectOffset? padding = null, bool expandWidth = false)
+    {
+        var col = so.AddComponent<VerticalLayoutGroup>();
+        col.spacing = spacing;
+        col.padding = padding ?? new RectOffset();
+        col.childControlWidth = col.childControlHeight = true;
+        col.childForceExpandWidth = expandWidth;
+        col.childForceExpandHeight = false;
+        return col;
+    }
+
+    /// <summary>
     /// A scroll view: the root drags, a masked "Viewport" shows part of a "Content" that stacks its
     /// children in a column (<paramref name="vertical"/>) or a row and grows to fit them. It glides
     /// on after a flick and springs back at its ends.

@@ -35,7 +35,7 @@ namespace Qorvi.PaintCourse
             var unit = UIStyle.Panel(t, "Image_Unit", QORVIColor.white, 52);
             unit.kind = ShapeKind.Pill;
             unit.raycastTarget = false;
-            view.text_Unit = Label(unit.transform, "Text_Unit", null, UIStyle.BodySize, QORVIColor.dark_slate);
+            view.text_Unit = UIStyle.Label(unit.transform, "Text_Unit", "", UIStyle.BodySize, QORVIColor.dark_slate, TextAnchor.MiddleCenter, bold: true, fit: TextFit.OneLine);
             view.text_Unit.Rect().Stretch(24, 0, 24, 0);
             view.button_SelectLevel = UIStyle.Button(t, "Button_SelectLevel", "", QORVIColor.sky_blue_300, new Vector2(260, 104));
             Localize(view.button_SelectLevel, "button_course_levels");
@@ -80,7 +80,7 @@ namespace Qorvi.PaintCourse
             int n = 0;
             foreach (var (x, y, d, c) in dots)
             {
-                var s = Face(Make("Decoration" + n++, t), c, 0);
+                var s = UIStyle.ShapeOn(UIStyle.Node("Decoration" + n++, t), c, 0);
                 s.kind = ShapeKind.Circle;
                 s.Rect().Place(new Vector2(x, y), Vector2.zero, new Vector2(d, d));
             }
@@ -93,17 +93,17 @@ namespace Qorvi.PaintCourse
             var panel = UIStyle.Panel(parent, name, QORVIColor.white, UIStyle.WindowRadius);
             panel.Rect().sizeDelta = CanvasAreaSize;
             var t = panel.transform;
-            var strip = Face(Make("Header", t), mine ? QORVIColor.mint_300 : QORVIColor.coral_pink_300, UIStyle.WindowRadius);
+            var strip = UIStyle.ShapeOn(UIStyle.Node("Header", t), mine ? QORVIColor.mint_300 : QORVIColor.coral_pink_300, UIStyle.WindowRadius);
             strip.roundedCorners = Corners.Top;
             strip.Rect().TopStrip(64);
-            var title = Label(strip.transform, "Text_Title", titleKey, UIStyle.BodySize, QORVIColor.white);
+            var title = UIStyle.Label(strip.transform, "Text_Title", "", UIStyle.BodySize, QORVIColor.white, TextAnchor.MiddleCenter, bold: true, key: titleKey, fit: TextFit.OneLine);
             title.Rect().Stretch(80, 0, 24, 0);
             var icon = UIStyle.Icon(strip.transform, "Image_Icon", mine ? Emoji.Rainbow : Emoji.Star);
-            icon.Rect().TopLeft(20, 6, 52, 52);
+            icon.Rect().TopLeftAt(20, 6, 52, 52);
 
-            var board = Face(Make("Board", t), CourseLook.CellBack, 14);
-            board.Rect().TopLeft(16, 80, CanvasAreaSize.x - 32, CanvasAreaSize.y - 96);
-            var grid = Make("Grid", board.transform);
+            var board = UIStyle.ShapeOn(UIStyle.Node("Board", t), CourseLook.CellBack, 14);
+            board.Rect().TopLeftAt(16, 80, CanvasAreaSize.x - 32, CanvasAreaSize.y - 96);
+            var grid = UIStyle.Node("Grid", board.transform);
             grid.Rect().Stretch(8, 8, 8, 8);
             var layout = grid.AddComponent<GridLayoutGroup>();
             layout.cellSize = new Vector2(CellSize, CellSize);
@@ -112,11 +112,11 @@ namespace Qorvi.PaintCourse
             layout.constraintCount = PaintCanvas.Columns;
             for (int i = 0; i < PaintCanvas.Columns * 6; i++)
             {
-                var cell = Make("Cell" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), grid.transform);
-                var back = Face(cell, QORVIColor.white, 8);
+                var cell = UIStyle.Node("Cell" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), grid.transform);
+                var back = UIStyle.ShapeOn(cell, QORVIColor.white, 8);
                 back.outlineColor = QORVIColor.grey_300;
                 back.outlineWidth = 1.5f;
-                var paint = Make("Paint", cell.transform);
+                var paint = UIStyle.Node("Paint", cell.transform);
                 paint.Rect().Stretch();
                 var img = paint.AddComponent<Image>();
                 img.cornerRadius = 8;
@@ -124,13 +124,13 @@ namespace Qorvi.PaintCourse
                 img.color = new Color(0, 0, 0, 0);
             }
             // The figure stands on the cursor's cell.
-            var figure = Make("Figure", t);
+            var figure = UIStyle.Node("Figure", t);
             figure.Rect().sizeDelta = new Vector2(CellSize, CellSize);
             figure.Rect().anchorMin = figure.Rect().anchorMax = new Vector2(0, 1);
-            var bodySo = Make("Body", figure.transform);
-            bodySo.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(0, 30), new Vector2(70, 70));
-            var ring = Face(Make("Ring", figure.transform), QORVIColor.WithAlpha(mine ? QORVIColor.mint_400 : QORVIColor.coral_pink_400, 1f), 10);
-            ring.color = new Color(0, 0, 0, 0);
+            var bodySo = UIStyle.Node("Body", figure.transform);
+            if (mine) bodySo.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(20, 22), new Vector2(40, 40));
+            else bodySo.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(0, 30), new Vector2(70, 70));
+            var ring = UIStyle.ShapeOn(UIStyle.Node("Ring", figure.transform), QORVIColor.WithAlpha(mine ? QORVIColor.mint_300 : QORVIColor.coral_pink_300, 0.22f), 10);
             ring.outlineColor = mine ? QORVIColor.mint_400 : QORVIColor.coral_pink_400;
             ring.outlineWidth = 4;
             ring.Rect().Stretch(-4, -4, -4, -4);
@@ -146,11 +146,11 @@ namespace Qorvi.PaintCourse
             {
                 var penguin = UIStyle.Icon(bodySo.transform, "Image_Painter", Emoji.Penguin);
                 penguin.Rect().Stretch();
-                var brushSo = Make("Brush", bodySo.transform);
+                var brushSo = UIStyle.Node("Brush", bodySo.transform);
                 brushSo.Rect().Place(new Vector2(1, 0.5f), new Vector2(-6, -6), new Vector2(40, 12));
                 brushSo.Rect().pivot = new Vector2(0, 0.5f);
-                var stick = Face(brushSo, QORVIColor.sand_400, 6);
-                var tip = Face(Make("Tip", brushSo.transform), QORVIColor.coral_pink_300, 6);
+                var stick = UIStyle.ShapeOn(brushSo, QORVIColor.sand_400, 6);
+                var tip = UIStyle.ShapeOn(UIStyle.Node("Tip", brushSo.transform), QORVIColor.coral_pink_300, 6);
                 tip.Rect().Place(new Vector2(1, 0.5f), Vector2.zero, new Vector2(14, 16));
                 var painter = figure.AddComponent<PainterFigure>();
                 painter.brush = brushSo.transform;
@@ -173,22 +173,22 @@ namespace Qorvi.PaintCourse
             view.paletteWindow = panel.sceneObject.AddComponent<RunWindow>();
             view.paletteWindow.runAlpha = 0.45f;
             var t = panel.transform;
-            var strip = Face(Make("Header", t), QORVIColor.sky_blue_300, UIStyle.WindowRadius);
+            var strip = UIStyle.ShapeOn(UIStyle.Node("Header", t), QORVIColor.sky_blue_300, UIStyle.WindowRadius);
             strip.roundedCorners = Corners.Top;
             strip.Rect().TopStrip(72);
-            var title = Label(strip.transform, "Text_Title", "text_course_palette", UIStyle.BodySize + 4, QORVIColor.white);
+            var title = UIStyle.Label(strip.transform, "Text_Title", "", UIStyle.BodySize + 4, QORVIColor.white, TextAnchor.MiddleCenter, bold: true, key: "text_course_palette", fit: TextFit.OneLine);
             title.Rect().Stretch(24, 0, 24, 0);
 
-            var scrollSo = Make("Scroll", t);
+            var scrollSo = UIStyle.Node("Scroll", t);
             scrollSo.Rect().Stretch(12, 12, 12, 84);
-            var viewport = Make("Viewport", scrollSo.transform);
+            var viewport = UIStyle.Node("Viewport", scrollSo.transform);
             viewport.Rect().Stretch();
             viewport.AddComponent<RectMask>();
-            var content = Make("Content", viewport.transform);
+            var content = UIStyle.Node("Content", viewport.transform);
             var crt = content.Rect();
             crt.anchorMin = new Vector2(0, 1); crt.anchorMax = new Vector2(1, 1); crt.pivot = new Vector2(0.5f, 1);
             crt.sizeDelta = new Vector2(0, 200);
-            Column(content, 22, new RectOffset(8, 8, 12, 24));
+            UIStyle.ColumnOn(content, 22, new RectOffset(8, 8, 12, 24));
             content.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
             var scroll = scrollSo.AddComponent<ScrollRect>();
             scroll.horizontal = false;
@@ -200,12 +200,12 @@ namespace Qorvi.PaintCourse
             controller.paintRGBColorCreatorblock = Creator(ct, "PaintRGBColor", BlockTemplateId.PaintRGB, scroll);
             controller.paintColorCreatorblock = Creator(ct, "PaintColor", BlockTemplateId.PaintColor, scroll);
             controller.nextLineCreatorblock = Creator(ct, "NextLine", BlockTemplateId.NewLine, scroll);
-            var loops = Make("LoopCreatorBlockContainer", ct);
-            Column(loops, 22, new RectOffset(0, 0, 0, 0));
+            var loops = UIStyle.Node("LoopCreatorBlockContainer", ct);
+            UIStyle.ColumnOn(loops, 22, new RectOffset(0, 0, 0, 0));
             Creator(loops.transform, "Loop", BlockTemplateId.Loop, scroll);
             controller.loopCreatorBlockContainer = loops;
-            var conditions = Make("ConditionCreatorBlockContainer", ct);
-            Column(conditions, 22, new RectOffset(0, 0, 0, 0));
+            var conditions = UIStyle.Node("ConditionCreatorBlockContainer", ct);
+            UIStyle.ColumnOn(conditions, 22, new RectOffset(0, 0, 0, 0));
             Creator(conditions.transform, "ColCondition", BlockTemplateId.ColCondition, scroll);
             Creator(conditions.transform, "LineCondition", BlockTemplateId.LineCondition, scroll);
             controller.conditionCreatorBlockContainer = conditions;
@@ -232,10 +232,10 @@ namespace Qorvi.PaintCourse
             view.programZoneWindow = panel.sceneObject.AddComponent<RunWindow>();
             view.programZoneWindow.outline = panel;
             var t = panel.transform;
-            var strip = Face(Make("Header", t), QORVIColor.warm_yellow_300, UIStyle.WindowRadius);
+            var strip = UIStyle.ShapeOn(UIStyle.Node("Header", t), QORVIColor.warm_yellow_300, UIStyle.WindowRadius);
             strip.roundedCorners = Corners.Top;
             strip.Rect().TopStrip(72);
-            var title = Label(strip.transform, "Text_Title", "text_course_program", UIStyle.BodySize + 4, QORVIColor.dark_slate);
+            var title = UIStyle.Label(strip.transform, "Text_Title", "", UIStyle.BodySize + 4, QORVIColor.dark_slate, TextAnchor.MiddleCenter, bold: true, key: "text_course_program", fit: TextFit.OneLine);
             title.Rect().Stretch(24, 0, 110, 0);
             view.button_DeleteAll = UIStyle.IconButton(t, "Button_DeleteAll", "✕", QORVIColor.white, 64);
             var del = view.button_DeleteAll.Rect();
@@ -247,19 +247,19 @@ namespace Qorvi.PaintCourse
                 g.color = QORVIColor.error_pink;
             }
 
-            var zoneSo = Make("MainBlockZone", t);
+            var zoneSo = UIStyle.Node("MainBlockZone", t);
             zoneSo.Rect().Stretch(12, 12, 12, 84);
-            var zoneBack = Face(zoneSo, QORVIColor.grey_100, 16, raycast: true);
+            var zoneBack = UIStyle.ShapeOn(zoneSo, QORVIColor.grey_100, 16, raycast: true);
             zoneBack.color = QORVIColor.grey_100;
-            var viewport = Make("Viewport", zoneSo.transform);
+            var viewport = UIStyle.Node("Viewport", zoneSo.transform);
             viewport.Rect().Stretch();
             viewport.AddComponent<RectMask>();
-            var content = Make("Content", viewport.transform);
+            var content = UIStyle.Node("Content", viewport.transform);
             content.tag = MainBlockZone.TagBlockContainer;
             var crt = content.Rect();
             crt.anchorMin = new Vector2(0, 1); crt.anchorMax = new Vector2(1, 1); crt.pivot = new Vector2(0.5f, 1);
             crt.sizeDelta = new Vector2(0, 200);
-            Column(content, 12, new RectOffset(24, 24, 24, 160));
+            UIStyle.ColumnOn(content, 12, new RectOffset(24, 24, 24, 160));
             content.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
             var scroll = zoneSo.AddComponent<ScrollRect>();
             scroll.horizontal = false;
@@ -268,21 +268,21 @@ namespace Qorvi.PaintCourse
             var zone = zoneSo.AddComponent<MainBlockZone>();
             zone.content = content.transform;
             zone.scrollRect = scroll;
-            var info = Label(zoneSo.transform, "Text_Info", "text_course_program_info", UIStyle.BodySize, QORVIColor.slate, bold: false);
+            var info = UIStyle.Label(zoneSo.transform, "Text_Info", "", UIStyle.BodySize, QORVIColor.slate, TextAnchor.MiddleCenter, bold: false, key: "text_course_program_info", fit: TextFit.Shrink);
             info.Rect().Stretch(40, 40, 40, 40);
             zone.infoText = info.sceneObject;
 
             // The bin at the bottom of the zone, shown while a placed block is dragged.
-            var binSo = Make("DeleteZone", t);
+            var binSo = UIStyle.Node("DeleteZone", t);
             binSo.Rect().anchorMin = new Vector2(0, 0); binSo.Rect().anchorMax = new Vector2(1, 0); binSo.Rect().pivot = new Vector2(0.5f, 0);
             binSo.Rect().sizeDelta = new Vector2(-48, 130); binSo.Rect().anchoredPosition = new Vector2(0, 24);
-            var binFace = Face(binSo, QORVIColor.coral_pink_100, 20, raycast: false);
+            var binFace = UIStyle.ShapeOn(binSo, QORVIColor.coral_pink_100, 20, raycast: false);
             binFace.outlineColor = QORVIColor.error_pink;
             binFace.outlineWidth = 4;
-            var closed = Label(binSo.transform, "Image_Closed", null, 56, QORVIColor.error_pink, text: "✕");
+            var closed = UIStyle.Label(binSo.transform, "Image_Closed", "✕", 56, QORVIColor.error_pink, TextAnchor.MiddleCenter, bold: true, fit: TextFit.OneLine);
             closed.Rect().Stretch();
             closed.text = "✕";
-            var open = Label(binSo.transform, "Image_Open", null, 64, QORVIColor.white, text: "✕");
+            var open = UIStyle.Label(binSo.transform, "Image_Open", "✕", 64, QORVIColor.white, TextAnchor.MiddleCenter, bold: true, fit: TextFit.OneLine);
             open.Rect().Stretch();
             var bin = binSo.AddComponent<DeleteZone>();
             bin.face = binFace;
@@ -294,7 +294,7 @@ namespace Qorvi.PaintCourse
             binSo.SetActive(false);
 
             // While a program runs the zone cannot be edited.
-            var overlay = Make("Overlay_ProgramZone", t);
+            var overlay = UIStyle.Node("Overlay_ProgramZone", t);
             overlay.Rect().Stretch(12, 12, 12, 84);
             var veil = overlay.AddComponent<Image>();
             veil.color = QORVIColor.WithAlpha(QORVIColor.sky_blue_100, 0.35f);
@@ -303,7 +303,7 @@ namespace Qorvi.PaintCourse
             var running = UIStyle.Panel(overlay.transform, "Image_Running", QORVIColor.sky_blue_300, 30);
             running.kind = ShapeKind.Pill;
             running.Rect().Place(new Vector2(0.5f, 0), new Vector2(0, 20), new Vector2(300, 64));
-            var runningText = Label(running.transform, "Text_Running", "text_course_running", UIStyle.SmallSize + 4, QORVIColor.white);
+            var runningText = UIStyle.Label(running.transform, "Text_Running", "", UIStyle.SmallSize + 4, QORVIColor.white, TextAnchor.MiddleCenter, bold: true, key: "text_course_running", fit: TextFit.OneLine);
             runningText.Rect().Stretch(16, 0, 16, 0);
             overlay.SetActive(false);
             view.programZoneOverlay = overlay;
@@ -313,7 +313,7 @@ namespace Qorvi.PaintCourse
 
         private static PaintGameSelectLevelContainer BuildLevelWindow(Transform parent)
         {
-            var root = Make("PaintGameSelectLevelContainer", parent);
+            var root = UIStyle.Node("PaintGameSelectLevelContainer", parent);
             root.Rect().Stretch();
             root.AddComponent<CanvasGroup>();
             var container = root.AddComponent<PaintGameSelectLevelContainer>();
@@ -336,24 +336,24 @@ namespace Qorvi.PaintCourse
             container.closeButton = close;
 
             var list = window.body.sceneObject;
-            var controllerSo = Make("Sessions", list.transform);
+            var controllerSo = UIStyle.Node("Sessions", list.transform);
             controllerSo.Rect().Stretch();
-            Column(controllerSo, 18, new RectOffset(0, 0, 0, 0));
+            UIStyle.ColumnOn(controllerSo, 18, new RectOffset(0, 0, 0, 0));
             var controller = controllerSo.AddComponent<SessionLevelController>();
             controller.container = container;
             foreach (var (key, first, last) in Sessions)
             {
-                var row = Make("Session_" + key[^1], controllerSo.transform);
-                row.Size(-1, 136);
-                var rowFace = Face(row, QORVIColor.grey_100, 20);
+                var row = UIStyle.Node("Session_" + key[^1], controllerSo.transform);
+                row.Layout(-1, 136);
+                var rowFace = UIStyle.ShapeOn(row, QORVIColor.grey_100, 20);
                 var session = row.AddComponent<Session>();
-                var tag = Face(Make("Image_Session", row.transform), QORVIColor.coral_pink_300, 16);
-                tag.Rect().TopLeft(12, 12, 12, 112);
+                var tag = UIStyle.ShapeOn(UIStyle.Node("Image_Session", row.transform), QORVIColor.coral_pink_300, 16);
+                tag.Rect().TopLeftAt(12, 12, 12, 112);
                 session.image = tag;
-                var label = Label(row.transform, "Text_Session", key, UIStyle.BodySize - 2, QORVIColor.dark_slate, TextAnchor.MiddleLeft);
-                label.Rect().TopLeft(40, 0, 250, 136);
+                var label = UIStyle.Label(row.transform, "Text_Session", "", UIStyle.BodySize - 2, QORVIColor.dark_slate, TextAnchor.MiddleLeft, bold: true, key: key, fit: TextFit.OneLine);
+                label.Rect().TopLeftAt(40, 0, 250, 136);
                 session.label = label;
-                var units = Make("Units", row.transform);
+                var units = UIStyle.Node("Units", row.transform);
                 units.Rect().Stretch(300, 12, 12, 12);
                 var h = units.AddComponent<HorizontalLayoutGroup>();
                 h.spacing = 14;
@@ -369,9 +369,9 @@ namespace Qorvi.PaintCourse
 
         private static void UnitButton(Transform parent, int index)
         {
-            var so = Make("Unit_" + index.ToString(System.Globalization.CultureInfo.InvariantCulture), parent);
+            var so = UIStyle.Node("Unit_" + index.ToString(System.Globalization.CultureInfo.InvariantCulture), parent);
             so.Rect().sizeDelta = new Vector2(112, 112);
-            var face = Face(so, QORVIColor.white, 22, raycast: true);
+            var face = UIStyle.ShapeOn(so, QORVIColor.white, 22, raycast: true);
             face.lipHeight = 6;
             face.lipColor = QORVIColor.grey_300;
             UIStyle.SoftShadow(face, 4, 10);
@@ -381,9 +381,9 @@ namespace Qorvi.PaintCourse
             so.AddComponent<PressFeedback>().face = face;
             var unit = so.AddComponent<Unit>();
             unit.face = face;
-            unit.label = Label(so.transform, "Text_Number", null, UIStyle.HeadingSize, QORVIColor.dark_slate, text: (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            unit.label = UIStyle.Label(so.transform, "Text_Number", (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), UIStyle.HeadingSize, QORVIColor.dark_slate, TextAnchor.MiddleCenter, bold: true, fit: TextFit.OneLine);
             unit.label.Rect().Stretch(0, 14, 0, 4);
-            var dot = Face(Make("Image_Dot", so.transform), QORVIColor.dark_slate, 0);
+            var dot = UIStyle.ShapeOn(UIStyle.Node("Image_Dot", so.transform), QORVIColor.dark_slate, 0);
             dot.kind = ShapeKind.Circle;
             dot.Rect().Place(new Vector2(0.5f, 0), new Vector2(0, 16), new Vector2(14, 14));
             unit.dot = dot;
@@ -397,24 +397,24 @@ namespace Qorvi.PaintCourse
 
         private static BlockExplainViewController BuildExplainOverlay(Transform parent)
         {
-            var root = Make("BlockExplainView", parent);
+            var root = UIStyle.Node("BlockExplainView", parent);
             root.Rect().Stretch();
             var dim = UIStyle.DimLayer(root.transform);
             dim.sceneObject.name = "Button_Overlay";
             var button = dim.sceneObject.AddComponent<Button>();
             button.transition = Selectable.Transition.None;
-            var focus = Make("FocusWindow", root.transform);
+            var focus = UIStyle.Node("FocusWindow", root.transform);
             focus.Rect().Place(new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(10, 10));
             focus.Rect().anchorMin = focus.Rect().anchorMax = Vector2.zero;
-            var halo = Face(Make("Halo", focus.transform), QORVIColor.WithAlpha(QORVIColor.white, 0.9f), 30);
+            var halo = UIStyle.ShapeOn(UIStyle.Node("Halo", focus.transform), QORVIColor.WithAlpha(QORVIColor.white, 0.9f), 30);
             halo.Rect().Place(new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(520, 220));
             halo.shadowColor = QORVIColor.WithAlpha(QORVIColor.warm_yellow_300, 0.8f);
             halo.shadowBlur = 40;
             var bubble = UIStyle.Panel(root.transform, "Message", QORVIColor.white, 28);
             bubble.Rect().Place(new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(1100, 150));
             var penguin = UIStyle.Icon(bubble.transform, "Image_Penguin", Emoji.Penguin);
-            penguin.Rect().TopLeft(20, 15, 120, 120);
-            var text = Label(bubble.transform, "Text_Message", null, UIStyle.BodySize + 2, QORVIColor.dark_slate, TextAnchor.MiddleLeft);
+            penguin.Rect().TopLeftAt(20, 15, 120, 120);
+            var text = UIStyle.Label(bubble.transform, "Text_Message", "", UIStyle.BodySize + 2, QORVIColor.dark_slate, TextAnchor.MiddleLeft, bold: true, fit: TextFit.Shrink);
             text.Rect().Stretch(160, 10, 40, 10);
             var controller = root.AddComponent<BlockExplainViewController>();
             controller.focusWindow = focus.Rect();
@@ -430,7 +430,7 @@ namespace Qorvi.PaintCourse
 
         private static SceneObject BuildCelebration(Transform parent)
         {
-            var so = Make("Celebration", parent);
+            var so = UIStyle.Node("Celebration", parent);
             so.Rect().Place(new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(360, 360));
             var trophy = UIStyle.Icon(so.transform, "Image_Sparkles", Emoji.Sparkles);
             trophy.Rect().Stretch();
@@ -453,7 +453,7 @@ namespace Qorvi.PaintCourse
             root.AddComponent<Controller_ChapterMission>();
             root.AddComponent<ChapterMissionPopup>();
             UIStyle.DimLayer(root.transform, "Dim");
-            var window = UIStyle.WindowFrame(root.transform, "Window", new Vector2(1000, 640), QORVIColor.coral_pink_300, 120, bubbles: true).frame.sceneObject;
+            var window = UIStyle.WindowFrame(root.transform, "Window", new Vector2(1000, 560), QORVIColor.coral_pink_300, 120, bubbles: true).frame.sceneObject;
             window.AddComponent<WidthLimit>();
             var title = UIStyle.Label(window.transform, "Text_Title", "", UIStyle.HeadingSize + 4, QORVIColor.white, fit: TextFit.Clip);
             title.Rect().TopStrip(120, 0, 110, 110);
@@ -464,9 +464,9 @@ namespace Qorvi.PaintCourse
             goal.fontStyle = FontStyle.Bold;
             goal.BestFit(26);
             var star = UIStyle.Icon(window.transform, "Image_Star", Emoji.Star);
-            star.Rect().TopLeft(64, 160, 100, 100);
+            star.Rect().TopLeftAt(64, 160, 100, 100);
             var missionText = UIStyle.Label(window.transform, "Text_Mission", "", UIStyle.BodySize, QORVIColor.dark_slate, TextAnchor.UpperLeft, fit: TextFit.Clip);
-            missionText.Rect().Stretch(64, 60, 64, 300);
+            missionText.Rect().Stretch(64, 48, 64, 290);
             missionText.lineSpacing = 1.2f;
             missionText.BestFit(24);
             var close = UIStyle.CloseButton(window.transform, "Button_Close", 76, SFXManager.UI_SFX_TYPE.BACK).sceneObject;
@@ -525,16 +525,16 @@ namespace Qorvi.PaintCourse
             const float m = UIStyle.SafeMargin;
             var area = PaintCourseViewTemplate.CanvasAreaSize;
             bool tall = size.y > size.x * 1.05f;
-            exit.TopLeft(m, 28, 104, 110);
+            exit.TopLeftAt(m, 28, 104, 110);
             replay.Place(new Vector2(1, 1), new Vector2(-m, -28), new Vector2(104, 110));
             levels.Place(new Vector2(1, 1), new Vector2(-m - 104 - 20, -28), new Vector2(260, 104));
             play.Place(new Vector2(1, 0), new Vector2(-m, 36), new Vector2(284, 116));
             stop.Place(new Vector2(1, 0), new Vector2(-m, 36), new Vector2(284, 116));
             if (!tall)
             {
-                float missionWidth = Math.Min(520, size.x - 2 * m - 104 - 24 - 384 - 24 - 280 - 24);
-                mission.TopLeft(m + 104 + 24, 28, missionWidth, 104);
-                unit.TopLeft(m + 104 + 24 + missionWidth + 24, 32, 280, 96);
+                float missionWidth = Math.Min(520, size.x - 2 * m - 104 - 24 - 384 - 24 - 340 - 24);
+                mission.TopLeftAt(m + 104 + 24, 28, missionWidth, 104);
+                unit.TopLeftAt(m + 104 + 24 + missionWidth + 24, 32, 340, 96);
                 float top = 160, bottom = 36 + 116 + 24;
                 float canvasScale = Math.Min(1f, (size.y - top - bottom - 20) / (2 * area.y));
                 float right = area.x * canvasScale;
@@ -542,26 +542,26 @@ namespace Qorvi.PaintCourse
                 Scale(myCanvas, canvasScale);
                 missionCanvas.Place(new Vector2(1, 1), new Vector2(-m, -top), area);
                 myCanvas.Place(new Vector2(1, 1), new Vector2(-m, -top - area.y * canvasScale - 20), area);
-                float paletteWidth = 440;
-                palette.TopLeft(m, top, paletteWidth, size.y - top - m);
+                float paletteWidth = 470;
+                palette.TopLeftAt(m, top, paletteWidth, size.y - top - m);
                 float zoneWidth = size.x - 2 * m - paletteWidth - 24 - right - 24;
-                zone.TopLeft(m + paletteWidth + 24, top, Math.Max(420, zoneWidth), size.y - top - m);
+                zone.TopLeftAt(m + paletteWidth + 24, top, Math.Max(420, zoneWidth), size.y - top - m);
                 return;
             }
             // Tall: the title row under the buttons, the canvases side by side, palette and program below.
-            mission.TopLeft(m + 104 + 24, 28, Math.Max(200, size.x - 2 * m - 104 - 24 - 104 - 20 - 260 - 24), 104);
+            mission.TopLeftAt(m + 104 + 24, 28, Math.Max(200, size.x - 2 * m - 104 - 24 - 104 - 20 - 260 - 24), 104);
             unit.Place(new Vector2(0.5f, 1), new Vector2(0, -152), new Vector2(360, 84));
             float scale = Math.Min(1f, (size.x - 2 * m - 24) / (2 * area.x));
             Scale(missionCanvas, scale);
             Scale(myCanvas, scale);
             float canvasTop = 260;
-            missionCanvas.TopLeft(m, canvasTop, area.x, area.y);
+            missionCanvas.TopLeftAt(m, canvasTop, area.x, area.y);
             myCanvas.Place(new Vector2(1, 1), new Vector2(-m, -canvasTop), area);
             float partsTop = canvasTop + area.y * scale + 28;
             float partsHeight = size.y - partsTop - 36 - 116 - 28;
-            float half = (size.x - 2 * m - 24) * 0.42f;
-            palette.TopLeft(m, partsTop, half, partsHeight);
-            zone.TopLeft(m + half + 24, partsTop, size.x - 2 * m - half - 24, partsHeight);
+            float half = Math.Max(474f, (size.x - 2 * m - 24) * 0.44f);
+            palette.TopLeftAt(m, partsTop, half, partsHeight);
+            zone.TopLeftAt(m + half + 24, partsTop, size.x - 2 * m - half - 24, partsHeight);
         }
 
         private static void Scale(RectTransform rt, float k)

@@ -226,28 +226,15 @@ public sealed class DauboTutorialTests
     [Theory]
     [InlineData(DauboRules.SEQUENCE)]
     [InlineData(DauboRules.FREE_DRAWING)]
-    public void Skip_at_step_0_asks_first_and_yes_ends_the_tutorial_and_sets_the_stage_up(string chapter)
+    public void Skip_at_step_0_ends_the_tutorial_at_once_and_sets_the_stage_up(string chapter)
     {
         using var kit = OpenFirstStage(chapter);
         var skip = Area(kit).Find("Button_Skip")!;
         Assert.Equal("Skip", kit.Text(skip, "Content/Label"));
 
         kit.Tap(skip);
-        kit.Host.AdvanceSeconds(0.3f);
-        var alert = kit.TopPopup as Popup_Alert ?? throw new InvalidOperationException("no skip question");
-        Assert.Equal(English.Value["title_popup_tutorial_skip"], kit.Text(alert.transform, "Window/Text_Title"));
-        Assert.Equal(English.Value["message_popup_tutorial_skip"], kit.Text(alert.transform, "Window/Text_Message"));
-        kit.Tap(alert.transform.Find("Window/Buttons/Button_Cancel")!);
-        kit.Host.AdvanceSeconds(0.3f);
-        Assert.Null(kit.TopPopup);
-        Assert.Equal(0, Tutorial(kit).currentOrder);
-        Assert.True(Active(kit, "OutGameTutorial"));
-
-        kit.Tap(skip);
-        kit.Host.AdvanceSeconds(0.3f);
-        alert = (Popup_Alert)kit.TopPopup!;
-        kit.Tap(alert.transform.Find("Window/Buttons/Button_OK")!);
         kit.Host.AdvanceFrames(2);
+        Assert.Null(kit.TopPopup); // no question in between
         Assert.Equal(Controller_DauboTutorial.SKIP_ORDER, Tutorial(kit).currentOrder);
         AssertEndedAndStageSetUp(kit);
         foreach (var (name, path) in Subpage_DauboTutorial.Highlights) Assert.False(Area(kit).Find(path)!.sceneObject.activeSelf, $"{name} is still shown");

@@ -186,6 +186,9 @@ namespace Qorvi.Daubo
     {
         public const float GAME_SPEED_DEFAULT = 0.4f;
 
+        /// <summary>The stage label's word in the child's language ("Stage " in English), the stage number follows.</summary>
+        public const string StageLabelKey = "daubo_text_stage";
+
         public float gameSpeed = GAME_SPEED_DEFAULT;
         public int gameSpeedIndex = 1;
         public bool isGamePlaying;
@@ -251,7 +254,7 @@ namespace Qorvi.Daubo
         {
             if (model == null || frame == null) return;
             var data = model.GetCurrentLevelMapData();
-            frame.SetCurrentStage("Stage " + data.level.ToString(CultureInfo.InvariantCulture) + "   ");
+            frame.SetCurrentStage(LocalizationManager.Instance.GetLocalizedValue(StageLabelKey) + data.level.ToString(CultureInfo.InvariantCulture) + "   ");
             ShowRecommendedCount(data);
             if (Preferences.GetInt(DauboRules.ClearStateKey(data.chapter), 0) == 1)
             {
@@ -262,6 +265,10 @@ namespace Qorvi.Daubo
             else
             {
                 frame.ShowTitle(false);
+                // The tutorial talks about the boxes on screen: the chapter's own, from the start;
+                // and only the part it points at takes taps, so the page's own parts are off meanwhile.
+                frame.GetToolBoxController()?.InializeToolBox(data.chapter);
+                SetPageTouch(false);
                 var tutorial = frame.GetTutorialController();
                 if (tutorial != null) tutorial.InitializeTutorial(data.chapter, GameReset, GameSetting);
                 else { GameReset(); GameSetting(); }
@@ -283,10 +290,27 @@ namespace Qorvi.Daubo
             frame.GetBlockPaletteController()?.DeletaAllBlocks();
         }
 
+        /// <summary>
+        /// Lets the page's own parts take touches, or keeps them off while a tutorial runs: the
+        /// toolbox's boxes, the code board, and the back, play, speed and reset buttons.
+        /// </summary>
+        public void SetPageTouch(bool touchable)
+        {
+            if (frame == null) return;
+            frame.GetToolBoxController()?.SetRaycastTarget(touchable);
+            frame.GetBlockPaletteController()?.SetRaycastTarget(touchable);
+            foreach (var name in PageButtons)
+                if (frame.transform.Find(name) is { } button)
+                    (button.sceneObject.GetComponent<CanvasGroup>() ?? button.sceneObject.AddComponent<CanvasGroup>()).blocksRaycasts = touchable;
+        }
+
+        public static readonly string[] PageButtons = { "Button_Back", "Button_Play", "Button_Speed", "Button_Reset" };
+
         /// <summary>Shows the title and the chapter's boxes, then animates the mission.</summary>
         public void GameSetting()
         {
             if (frame == null || model == null) return;
+            SetPageTouch(true);
             var data = model.GetCurrentLevelMapData();
             frame.ShowTitle(true);
             frame.SetTitle(data.chapter, data.level);
@@ -313,20 +337,37 @@ namespace Qorvi.Daubo
             frame?.ConvertSpeedButton(gameSpeedIndex);
         }
 
+        /// <summary>True while the "leave the stage?" question is open: a run that ends meanwhile keeps its result until it closes.</summary>
+        [NoClone] public bool isExitQuestionOpen;
+
         public void OnClickBack()
         {
             SFXManager.Instance.PlaySfx(SFXManager.UI_SFX_TYPE.BACK);
             var l = LocalizationManager.Instance;
+            isExitQuestionOpen = true;
             UIManager.Instance.OpenPopup(FRAME_UI.POPUP_DAUBO_ALERT, new object[]
             {
                 l.GetLocalizedValue("daubo_result_exit_alert"), l.GetLocalizedValue("daubo_result_exit"), l.GetLocalizedValue("daubo_result_cancel_button"),
-                (Action)(() => { UIManager.Instance.CloseFrame(false); UIManager.Instance.CloseFrame(true); }),
-                (Action)(() => UIManager.Instance.CloseFrame(false)),
+                (Action)(() => { isExitQuestionOpen = false; StopRun(); UIManager.Instance.CloseFrame(false); UIManager.Instance.CloseFrame(true); }),
+                (Action)(() => { isExitQuestionOpen = false; UIManager.Instance.CloseFrame(false); }),
             });
+        }
+
+        /// <summary>Stops a run that is going on and gives the toolbox and the code board their touches back.</summary>
+        public void StopRun()
+        {
+            if (!isGamePlaying || frame == null) return;
+            isGamePlaying = false;
+            frame.ConvertPlayButton(false);
+            StopAllBlocks();
+            frame.GetToolBoxController()?.SetRaycastTarget(true);
+            frame.GetBlockPaletteController()?.SetRaycastTarget(true);
         }
 
         public void OnClickResetPalette()
         {
+            // A reset during a run stops the run first: the run must not wait on blocks that go.
+            StopRun();
             var l = LocalizationManager.Instance;
             UIManager.Instance.OpenPopup(FRAME_UI.POPUP_DAUBO_ALERT, new object[]
             {
@@ -350,20 +391,17 @@ namespace Qorvi.Daubo
             var palette = frame.GetBlockPaletteController();
             var toolbox = frame.GetToolBoxController();
             var canvas = frame.GetMyCanvasController();
+            // Play during a run stops it (the stop icon), whatever the board holds now.
+            if (isGamePlaying)
+            {
+                StopRun();
+                return;
+            }
             blocks = palette?.GetAllBlocks() ?? new List<NewBlock>();
             if (blocks.Count == 0)
             {
                 SFXManager.Instance.PlaySfx(SFXManager.GAME_SFX_TYPE.HAMBURGER_FAIL);
                 UIManager.Instance.OpenPopup(FRAME_UI.POPUP_DAUBO_FAILED, new object[] { "pallete" });
-                return;
-            }
-            if (isGamePlaying)
-            {
-                isGamePlaying = false;
-                frame.ConvertPlayButton(false);
-                StopAllBlocks();
-                toolbox?.SetRaycastTarget(true);
-                palette?.SetRaycastTarget(true);
                 return;
             }
             if (canvas == null) return;
@@ -385,6 +423,9 @@ namespace Qorvi.Daubo
                 executeBlock = StartCoroutine(ExecuteBlock(block, controller_MyCanvas));
                 yield return new WaitUntil(() => block.isExecuteComplete);
             }
+            // The result never opens over the exit question: it waits until the child has answered.
+            while (isExitQuestionOpen && UIManager.Instance.PopupStack.Count > 0) yield return null;
+            isExitQuestionOpen = false;
             setToolboxTouch(true);
             setPaletteTouch(true);
             isGamePlaying = false;

@@ -12,20 +12,39 @@ namespace Qorvi.Daubo
     /// </summary>
     public sealed class Subpage_DauboTutorial : Frame
     {
-        /// <summary>The in-page layer's highlight targets, by the names the steps use.</summary>
-        public static readonly (string name, string path)[] Highlights =
+        /// <summary>The in-page layer's highlight targets: each part, the name the steps know it by, its path and its button.</summary>
+        public static readonly (TutorialPart part, string name, string path, string button)[] HighlightTable =
         {
-            ("toolbox", "InGameTutorial/Highlight_Toolbox"),
-            ("pallete", "InGameTutorial/Highlight_Pallete"),
-            ("colorBlockOnToolbox", "InGameTutorial/Highlight_ColorBlockOnToolbox"),
-            ("colorBlockOnPallete", "InGameTutorial/Highlight_ColorBlockOnPallete"),
-            ("playButton", "InGameTutorial/Highlight_PlayButton"),
-            ("myCanvas", "InGameTutorial/Highlight_MyCanvas"),
-            ("speedButton", "InGameTutorial/Highlight_SpeedButton"),
-            ("resetButton", "InGameTutorial/Highlight_ResetButton"),
-            ("loopBlockOnToolbox", "InGameTutorial/Highlight_LoopBlockOnToolbox"),
-            ("conditionOnBlockOnToolbox", "InGameTutorial/Highlight_ConditionBlockOnToolbox"),
+            (TutorialPart.Toolbox, "toolbox", "InGameTutorial/Highlight_Toolbox", "Button_Toolbox"),
+            (TutorialPart.Pallete, "pallete", "InGameTutorial/Highlight_Pallete", "Button_Pallete"),
+            (TutorialPart.ColorBlockOnToolbox, "colorBlockOnToolbox", "InGameTutorial/Highlight_ColorBlockOnToolbox", "Button_ColorBlockOnToolbox"),
+            (TutorialPart.ColorBlockOnPallete, "colorBlockOnPallete", "InGameTutorial/Highlight_ColorBlockOnPallete", "Button_ColorBlockOnPallete"),
+            (TutorialPart.PlayButton, "playButton", "InGameTutorial/Highlight_PlayButton", "Button_PlayButton"),
+            (TutorialPart.MyCanvas, "myCanvas", "InGameTutorial/Highlight_MyCanvas", "Button_MyCanvas"),
+            (TutorialPart.SpeedButton, "speedButton", "InGameTutorial/Highlight_SpeedButton", "Button_SpeedButton"),
+            (TutorialPart.ResetButton, "resetButton", "InGameTutorial/Highlight_ResetButton", "Button_ResetButton"),
+            (TutorialPart.LoopBlockOnToolbox, "loopBlockOnToolbox", "InGameTutorial/Highlight_LoopBlockOnToolbox", "Button_LoopBlockOnToolbox"),
+            (TutorialPart.ConditionOnBlockOnToolbox, "conditionOnBlockOnToolbox", "InGameTutorial/Highlight_ConditionBlockOnToolbox", "Button_ConditionBlockOnToolbox"),
         };
+
+        /// <summary>The highlight targets by the names the steps use, and their paths.</summary>
+        public static readonly (string name, string path)[] Highlights = HighlightTable.Select(h => (h.name, h.path)).ToArray();
+
+        /// <summary>The other parts of the in-page layer the steps show and hide, by the names the steps use.</summary>
+        public static readonly (TutorialPart part, string name)[] OtherParts =
+        {
+            (TutorialPart.Daubo, "daubo"), (TutorialPart.HighlightPallete, "highlightPallete"), (TutorialPart.Background, "background"),
+            (TutorialPart.PalleteBackground, "palleteBackground"), (TutorialPart.PointerPallete, "pointerPallete"),
+            (TutorialPart.PointerColorBlockOnToolbox, "pointerColorBlockOnToolbox"),
+        };
+
+        /// <summary>The part the steps call <paramref name="name"/>, or none.</summary>
+        public static TutorialPart? PartNamed(string name)
+        {
+            foreach (var h in HighlightTable) if (h.name == name) return h.part;
+            foreach (var o in OtherParts) if (o.name == name) return o.part;
+            return null;
+        }
 
         public Action? OnClickForegroundOut;
         public Action? OnClickToolbox;
@@ -61,7 +80,7 @@ namespace Qorvi.Daubo
         private Text? text_WibbitSpeechBubbleOut;
         private Button? button_ForegroundOut;
         private Button? button_Skip;
-        private readonly Dictionary<string, SceneObject> highlights = new();
+        private readonly Dictionary<TutorialPart, SceneObject> highlights = new();
 
         public override void Initialize()
         {
@@ -89,24 +108,15 @@ namespace Qorvi.Daubo
             transform.LinkComponent("Button_Skip", ref button_Skip);
 
             highlights.Clear();
-            foreach (var (name, path) in Highlights)
+            foreach (var (part, _, path, _) in HighlightTable)
             {
                 SceneObject? highlight = null;
                 transform.LinkSceneObject(path, ref highlight);
-                if (highlight != null) highlights[name] = highlight;
+                if (highlight != null) highlights[part] = highlight;
             }
 
             button_ForegroundOut?.onClick.AddListener(() => OnClickForegroundOut?.Invoke());
-            LinkHighlightButton("toolbox", "Button_Toolbox", () => OnClickToolbox?.Invoke());
-            LinkHighlightButton("pallete", "Button_Pallete", () => OnClickPallete?.Invoke());
-            LinkHighlightButton("colorBlockOnToolbox", "Button_ColorBlockOnToolbox", () => OnClickColorBlockOnToolbox?.Invoke());
-            LinkHighlightButton("colorBlockOnPallete", "Button_ColorBlockOnPallete", () => OnClickColorBlockOnPallete?.Invoke());
-            LinkHighlightButton("playButton", "Button_PlayButton", () => OnClickPlayButton?.Invoke());
-            LinkHighlightButton("myCanvas", "Button_MyCanvas", () => OnClickMyCanvas?.Invoke());
-            LinkHighlightButton("speedButton", "Button_SpeedButton", () => OnClickSpeedButton?.Invoke());
-            LinkHighlightButton("resetButton", "Button_ResetButton", () => OnClickResetButton?.Invoke());
-            LinkHighlightButton("loopBlockOnToolbox", "Button_LoopBlockOnToolbox", () => OnClickLoopBlockOnToolbox?.Invoke());
-            LinkHighlightButton("conditionOnBlockOnToolbox", "Button_ConditionBlockOnToolbox", () => OnClickConditionOnBlockOnToolbox?.Invoke());
+            foreach (var (part, _, _, buttonName) in HighlightTable) LinkHighlightButton(part, buttonName);
             button_Skip?.onClick.AddListener(AskSkip);
 
             ResetDauboIn();
@@ -115,32 +125,33 @@ namespace Qorvi.Daubo
             SetSkipButton(false);
         }
 
-        private void LinkHighlightButton(string name, string buttonName, Action raise)
+        private void LinkHighlightButton(TutorialPart part, string buttonName)
         {
-            if (highlights.TryGetValue(name, out var highlight) && highlight.transform.Find(buttonName)?.sceneObject.GetComponent<Button>() is { } button)
-                button.onClick.AddListener(() => raise());
+            if (highlights.TryGetValue(part, out var highlight) && highlight.transform.Find(buttonName)?.sceneObject.GetComponent<Button>() is { } button)
+                button.onClick.AddListener(() => ClickHandler(part)?.Invoke());
         }
 
-        /// <summary>The skip button asks first; only "yes" ends the tutorial.</summary>
-        private void AskSkip()
+        /// <summary>The action a tap on the highlight of <paramref name="part"/> raises.</summary>
+        private Action? ClickHandler(TutorialPart part) => part switch
         {
-            var l = LocalizationManager.Instance;
-            UIManager.Instance.OpenPopup(FRAME_UI.POPUP_ALERT, new object[]
-            {
-                l.GetLocalizedValue("title_popup_tutorial_skip"),
-                l.GetLocalizedValue("message_popup_tutorial_skip"),
-                (Action)(() =>
-                {
-                    UIManager.Instance.CloseFrame(false);
-                    OnClickSkip?.Invoke();
-                }),
-                (Action)(() => UIManager.Instance.CloseFrame(false)),
-                l.GetLocalizedValue("button_yes"),
-                l.GetLocalizedValue("button_no"),
-            });
-        }
+            TutorialPart.Toolbox => OnClickToolbox,
+            TutorialPart.Pallete => OnClickPallete,
+            TutorialPart.ColorBlockOnToolbox => OnClickColorBlockOnToolbox,
+            TutorialPart.ColorBlockOnPallete => OnClickColorBlockOnPallete,
+            TutorialPart.PlayButton => OnClickPlayButton,
+            TutorialPart.MyCanvas => OnClickMyCanvas,
+            TutorialPart.SpeedButton => OnClickSpeedButton,
+            TutorialPart.ResetButton => OnClickResetButton,
+            TutorialPart.LoopBlockOnToolbox => OnClickLoopBlockOnToolbox,
+            TutorialPart.ConditionOnBlockOnToolbox => OnClickConditionOnBlockOnToolbox,
+            _ => null,
+        };
 
-        public SceneObject? GetHighlight(string name) => highlights.GetValueOrDefault(name);
+        /// <summary>The skip button ends the tutorial at once (a child who taps it wants to play).</summary>
+        private void AskSkip() => OnClickSkip?.Invoke();
+
+        public SceneObject? GetHighlight(string name) => PartNamed(name) is { } part ? GetHighlight(part) : null;
+        public SceneObject? GetHighlight(TutorialPart part) => highlights.GetValueOrDefault(part);
         public Transform? PalleteContent => palleteContent;
         public bool IsInGameTutorialShown => inGameTutorial is { activeSelf: true };
         public bool IsOutGameTutorialShown => outGameTutorial is { activeSelf: true };
@@ -187,24 +198,31 @@ namespace Qorvi.Daubo
         /// <summary>Shows or hides the object the steps call <paramref name="name"/>; any other name does nothing.</summary>
         public void ShowInGameTutorialChildren(string name, bool isShow)
         {
-            if (highlights.TryGetValue(name, out var highlight))
+            if (PartNamed(name) is { } part) ShowInGameTutorialChildren(part, isShow);
+        }
+
+        /// <summary>Shows or hides one part of the in-page layer.</summary>
+        public void ShowInGameTutorialChildren(TutorialPart part, bool isShow)
+        {
+            if (highlights.TryGetValue(part, out var highlight))
             {
                 highlight.SetActive(isShow);
                 // Daubo stands clear of what is shown: over the canvases while the palette is the place to look, over the palette otherwise.
-                if (isShow && image_DauboIn?.rectTransform is { } d && image_DauboSpeechBubbleIn?.rectTransform is { } b) PlaceDauboIn(d, b, left: name is "pallete" or "colorBlockOnToolbox");
+                if (isShow && image_DauboIn?.rectTransform is { } d && image_DauboSpeechBubbleIn?.rectTransform is { } b)
+                    PlaceDauboIn(d, b, left: part is TutorialPart.Pallete or TutorialPart.ColorBlockOnToolbox);
                 return;
             }
-            switch (name)
+            switch (part)
             {
-                case "daubo":
+                case TutorialPart.Daubo:
                     image_DauboIn?.SetActive(isShow);
                     image_DauboSpeechBubbleIn?.SetActive(isShow);
                     break;
-                case "highlightPallete": image_HighlightPallete?.SetActive(isShow); break;
-                case "background": image_BackgroundIn?.SetActive(isShow); break;
-                case "palleteBackground": image_PalleteBackground?.SetActive(isShow); break;
-                case "pointerPallete": image_PointerPallete?.SetActive(isShow); break;
-                case "pointerColorBlockOnToolbox": image_PointerColorBlockOnToolbox?.SetActive(isShow); break;
+                case TutorialPart.HighlightPallete: image_HighlightPallete?.SetActive(isShow); break;
+                case TutorialPart.Background: image_BackgroundIn?.SetActive(isShow); break;
+                case TutorialPart.PalleteBackground: image_PalleteBackground?.SetActive(isShow); break;
+                case TutorialPart.PointerPallete: image_PointerPallete?.SetActive(isShow); break;
+                case TutorialPart.PointerColorBlockOnToolbox: image_PointerColorBlockOnToolbox?.SetActive(isShow); break;
             }
         }
 
@@ -346,27 +364,44 @@ namespace Qorvi.Daubo
         public void SetTutorial()
         {
             if (frame == null) return;
-            switch (currentChapter)
+            if (currentOrder == SKIP_ORDER) { Skipped(frame); return; }
+            if (TutorialSteps.Of(currentChapter) is { } steps && currentOrder >= 0 && currentOrder < steps.Count) Play(frame, steps[currentOrder]);
+        }
+
+        /// <summary>
+        /// Plays one step: what it hides goes, the layers change, the character speaks, what it
+        /// shows appears (a shown highlight moves Daubo clear of it), the skip button follows,
+        /// and the step's own action runs last.
+        /// </summary>
+        private void Play(Subpage_DauboTutorial f, TutorialStep step)
+        {
+            foreach (var part in step.Hide) f.ShowInGameTutorialChildren(part, false);
+            switch (step.Layers)
             {
-                case DauboRules.SEQUENCE: SetSequenceTutorial(frame); break;
-                case DauboRules.ITERATION: SetIterationTutorial(frame); break;
-                case DauboRules.CONDITION: SetConditionTutorial(frame); break;
-                case DauboRules.FREE_DRAWING: SetFreeDrawingTutorial(frame); break;
+                case TutorialLayers.OpenTalk: f.ShowOutGameTutorial(true); break;
+                case TutorialLayers.BackToTalk: f.ShowInGameTutorial(false); f.ShowOutGameTutorial(true); break;
+                case TutorialLayers.CloseInPage: f.ShowInGameTutorial(false); break;
+                case TutorialLayers.CloseTalk: f.ShowOutGameTutorial(false); break;
+            }
+            if (step.Line is { } line)
+            {
+                string text = Case(line);
+                switch (step.Speaker)
+                {
+                    case TutorialSpeaker.DauboOut: f.SayDauboOut(text); break;
+                    case TutorialSpeaker.WibbitOut: f.SayWibbitOut(text); break;
+                    case TutorialSpeaker.DauboIn: f.SayDauboIn(text); break;
+                }
+            }
+            foreach (var part in step.Show) f.ShowInGameTutorialChildren(part, true);
+            if (step.Skip is { } skip) f.SetSkipButton(skip);
+            switch (step.Action)
+            {
+                case TutorialAction.FreezePallete: f.SetPalleteButtonInActive(); break;
+                case TutorialAction.ToPage: f.ConvertTutorialOutToIn(SetNextOrder); break;
+                case TutorialAction.Finish: End(); break;
             }
         }
-
-        // ---------------------------------------------------------------- steps
-
-        private void Begin(Subpage_DauboTutorial f)
-        {
-            f.ShowOutGameTutorial(true);
-            f.ShowInGameTutorialChildren("background", true);
-            f.SayDauboOut(Case(0));
-            f.SetSkipButton(true);
-        }
-
-        private void Show(Subpage_DauboTutorial f, string name) => f.ShowInGameTutorialChildren(name, true);
-        private void Hide(Subpage_DauboTutorial f, string name) => f.ShowInGameTutorialChildren(name, false);
 
         /// <summary>The step by the skip button: both layers and everything in them go, then the stage is set up.</summary>
         private void Skipped(Subpage_DauboTutorial f)
@@ -378,125 +413,10 @@ namespace Qorvi.Daubo
             End();
         }
 
-        /// <summary>A chapter's last step after a highlight: the highlight and the in-page layer go, then the stage is set up.</summary>
-        private void EndInPage(Subpage_DauboTutorial f, string highlight)
-        {
-            Hide(f, highlight);
-            f.ShowInGameTutorial(false);
-            f.SetSkipButton(false);
-            Hide(f, "daubo");
-            End();
-        }
-
-        private void EndOutPage(Subpage_DauboTutorial f)
-        {
-            f.ShowOutGameTutorial(false);
-            f.SetSkipButton(false);
-            Hide(f, "daubo");
-            End();
-        }
-
         private void End()
         {
             CanvasClear?.Invoke();
             GameSetting?.Invoke();
-        }
-
-        private void SetSequenceTutorial(Subpage_DauboTutorial f)
-        {
-            switch (currentOrder)
-            {
-                case 0: Begin(f); break;
-                case 1: f.SayWibbitOut(Case(1)); break;
-                case 2: f.SayDauboOut(Case(2)); break;
-                case 3: f.SayWibbitOut(Case(3)); break;
-                case 4: f.ConvertTutorialOutToIn(SetNextOrder); break;
-                case 5: f.SayDauboIn(Case(5)); Show(f, "toolbox"); break;
-                case 6: f.SayDauboIn(Case(6)); Hide(f, "toolbox"); Hide(f, "background"); Show(f, "pallete"); break;
-                case 7:
-                    f.SayDauboIn(Case(7));
-                    Show(f, "background"); Hide(f, "pallete"); Hide(f, "highlightPallete");
-                    Show(f, "colorBlockOnToolbox"); Show(f, "pointerColorBlockOnToolbox");
-                    f.SetSkipButton(true);
-                    break;
-                case 8:
-                    Hide(f, "background"); Hide(f, "pointerColorBlockOnToolbox"); Show(f, "pallete");
-                    f.SetPalleteButtonInActive();
-                    Hide(f, "daubo");
-                    f.SetSkipButton(false);
-                    break;
-                case 9:
-                    f.SayDauboIn(Case(9));
-                    Hide(f, "colorBlockOnToolbox"); Hide(f, "background"); Show(f, "pallete");
-                    Show(f, "palleteBackground"); Show(f, "pointerPallete");
-                    f.SetSkipButton(true);
-                    break;
-                case 10:
-                    Hide(f, "palleteBackground"); Hide(f, "pointerPallete"); Hide(f, "daubo");
-                    f.SetSkipButton(false);
-                    break;
-                case 11:
-                    f.SayDauboIn(Case(11));
-                    Show(f, "palleteBackground"); Hide(f, "pallete"); Show(f, "background"); Show(f, "playButton");
-                    f.SetSkipButton(true);
-                    break;
-                case 12: f.SayDauboIn(Case(12)); Hide(f, "playButton"); Show(f, "myCanvas"); break;
-                case 13: f.SayDauboIn(Case(13)); Hide(f, "myCanvas"); Show(f, "speedButton"); break;
-                case 14: f.SayDauboIn(Case(14)); Hide(f, "speedButton"); Show(f, "resetButton"); break;
-                case 15:
-                    Hide(f, "resetButton");
-                    f.ShowInGameTutorial(false);
-                    f.ShowOutGameTutorial(true);
-                    f.SayDauboOut(Case(15));
-                    break;
-                case 16: f.SayWibbitOut(Case(16)); break;
-                case 17: f.SayDauboOut(Case(17)); break;
-                case 18: f.SayWibbitOut(Case(18)); break;
-                case 19: f.SayDauboOut(Case(19)); break;
-                case 20: f.SayWibbitOut(Case(20)); break;
-                case 21: f.SayDauboOut(Case(21)); break;
-                case 22: EndOutPage(f); break;
-                case SKIP_ORDER: Skipped(f); break;
-            }
-        }
-
-        private void SetIterationTutorial(Subpage_DauboTutorial f)
-        {
-            switch (currentOrder)
-            {
-                case 0: Begin(f); break;
-                case 1: f.SayWibbitOut(Case(1)); break;
-                case 2: f.SayDauboOut(Case(2)); break;
-                case 3: f.SayWibbitOut(Case(3)); break;
-                case 4: f.ConvertTutorialOutToIn(SetNextOrder); break;
-                case 5: f.SayDauboIn(Case(4)); Show(f, "loopBlockOnToolbox"); break;
-                case 6: EndInPage(f, "loopBlockOnToolbox"); break;
-                case SKIP_ORDER: Skipped(f); break;
-            }
-        }
-
-        private void SetConditionTutorial(Subpage_DauboTutorial f)
-        {
-            switch (currentOrder)
-            {
-                case 0: Begin(f); break;
-                case 1: f.SayDauboOut(Case(1)); break;
-                case 2: f.ConvertTutorialOutToIn(SetNextOrder); break;
-                case 3: f.SayDauboIn(Case(3)); Show(f, "conditionOnBlockOnToolbox"); break;
-                case 4: EndInPage(f, "conditionOnBlockOnToolbox"); break;
-                case SKIP_ORDER: Skipped(f); break;
-            }
-        }
-
-        private void SetFreeDrawingTutorial(Subpage_DauboTutorial f)
-        {
-            switch (currentOrder)
-            {
-                case 0: Begin(f); break;
-                case 1: f.SayDauboOut(Case(1)); break;
-                case 2: EndOutPage(f); break;
-                case SKIP_ORDER: Skipped(f); break;
-            }
         }
     }
 

@@ -1,0 +1,167 @@
+using Qorvi.Daubo;
+using Qorvi.Engine;
+using Qorvi.Tests.Support;
+using QORVI;
+
+namespace Qorvi.Tests.Daubo;
+
+/// <summary>Faults a child ran into on the painting game's pages, each driven the way the child did it.</summary>
+public class DauboMendTests
+{
+    private static int FirstOf(string chapter) => DauboKit.Stages().FindIndex(s => s.chapter == chapter);
+
+    private static void Press(DauboKit kit, string button) => kit.Tap(kit.GamePage.transform.Find(button)!);
+
+    private static void StartRun(DauboKit kit)
+    {
+        Press(kit, "Button_Play");
+        kit.Host.AdvanceSeconds(0.3f);
+        Assert.True(kit.GameController.isGamePlaying, "the run did not start");
+    }
+
+    [Fact]
+    public void Reset_during_a_run_stops_it_and_gives_the_toolbox_and_the_board_their_touches_back()
+    {
+        using var kit = new DauboKit();
+        kit.OpenStage(0);
+        kit.Build("R R R");
+        StartRun(kit);
+
+        Press(kit, "Button_Reset");
+        Assert.False(kit.GameController.isGamePlaying);
+        kit.Host.AdvanceSeconds(0.3f);
+        kit.Tap(kit.TopPopup!.transform.Find("Window/Button_OK")!); // yes, clear the board
+        kit.Host.AdvanceSeconds(0.3f);
+        Assert.Empty(kit.Palette.GetAllBlocks());
+
+        // The page works as before: new blocks come, and play runs them to a result.
+        kit.Build("R R R");
+        Assert.Equal(3, kit.Palette.GetAllBlocks().Count);
+        kit.Run();
+        Assert.IsType<Popup_DauboClear>(kit.TopPopup);
+    }
+
+    [Fact]
+    public void Play_during_a_run_stops_it_and_the_toolbox_takes_taps_again()
+    {
+        using var kit = new DauboKit();
+        kit.OpenStage(0);
+        kit.Build("R R R");
+        StartRun(kit);
+        Press(kit, "Button_Play");
+        Assert.False(kit.GameController.isGamePlaying);
+        Assert.Null(kit.TopPopup);
+        kit.TapBox(DAUBO_BLOCK_BOX_TYPE.COLOR); // the toolbox takes taps again
+        Assert.Equal(4, kit.Palette.GetAllBlocks().Count);
+    }
+
+    [Fact]
+    public void A_run_that_ends_while_the_exit_question_is_open_keeps_its_result_until_the_question_is_answered()
+    {
+        using var kit = new DauboKit();
+        kit.OpenStage(0);
+        kit.Build("R R R");
+        StartRun(kit);
+        Press(kit, "Button_Back");
+        kit.Host.AdvanceSeconds(6f); // long enough for the run to end
+        var question = Assert.IsType<Popup_DauboAlert>(Assert.Single(UIManager.Instance.PopupStack));
+
+        kit.Tap(question.transform.Find("Window/Button_Cancel")!); // stay
+        Assert.True(kit.Host.RunUntil(() => kit.TopPopup is Popup_DauboClear, 2f), "the result did not come after the question");
+        Assert.Single(UIManager.Instance.PopupStack);
+        kit.Tap(kit.TopPopup!.transform.Find("Window/Button_Next")!);
+        kit.Host.AdvanceSeconds(0.5f);
+        Assert.Equal(1, kit.GameController.GameModel!.CurrentIndex); // "Next" moved the page on
+    }
+
+    [Fact]
+    public void A_quick_double_tap_on_a_stage_card_opens_one_game_page_and_leaving_it_shows_the_level_page()
+    {
+        using var kit = new DauboKit();
+        var card = DauboKit.Center(kit.Card(0).Button!.transform);
+        kit.Host.Tap(card);
+        kit.Host.Tap(card);
+        kit.Host.AdvanceSeconds(1f);
+        var canvas = UIManager.Instance.MainCanvasTransform!;
+        Assert.Single(canvas.GetComponentsInChildren<Page_DauboGame>(includeInactive: true));
+        kit.WaitForMission();
+
+        Press(kit, "Button_Back");
+        kit.Host.AdvanceSeconds(0.3f);
+        kit.Tap(kit.TopPopup!.transform.Find("Window/Button_OK")!);
+        kit.Host.AdvanceSeconds(1f);
+        Assert.IsType<Page_DauboLevel>(UIManager.Instance.CurrentPage);
+        Assert.DoesNotContain(canvas.GetComponentsInChildren<Page_DauboGame>(includeInactive: true), p => p.sceneObject.activeInHierarchy);
+        Assert.DoesNotContain(canvas.GetComponentsInChildren<Subpage_DauboTutorial>(includeInactive: true), t => t.sceneObject.activeInHierarchy);
+    }
+
+    [Fact]
+    public void Two_closes_during_an_animated_close_leave_no_stray_page()
+    {
+        using var kit = new DauboKit();
+        kit.OpenStage(0);
+        var ui = UIManager.Instance;
+        ui.CloseFrame(true);
+        ui.CloseFrame(true); // a second tap while the page is still fading out
+        kit.Host.AdvanceSeconds(1f);
+        Assert.IsType<Page_DauboLevel>(ui.CurrentPage);
+        Assert.True(ui.CurrentPage!.sceneObject.activeInHierarchy);
+        var active = ui.MainCanvasTransform!.Children().Where(c => c.sceneObject.activeSelf && c.sceneObject.GetComponent<Frame>() != null).Select(c => c.name).ToList();
+        Assert.Equal(new[] { ui.CurrentPage.name }, active.Where(n => n.StartsWith("Page_", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void During_a_tutorial_only_the_highlighted_part_takes_taps_even_with_the_dim_layer_off()
+    {
+        using var kit = new DauboKit(skipTutorials: false);
+        kit.Tap(kit.Card(0).Button!);
+        Assert.True(kit.Host.RunUntil(() => UIManager.Instance.CurrentPage is Page_DauboGame, 2f));
+        kit.Host.AdvanceFrames(5);
+        var tutorial = kit.GamePage.GetTutorialController()!;
+        var area = tutorial.Page!.transform;
+        // The talk, the change to the page, the toolbox highlight: the dim layer is off after it.
+        for (int i = 0; i < 4; i++) { kit.Tap(area.Find("OutGameTutorial/Button_ForegroundOut")!); kit.Host.AdvanceFrames(2); }
+        kit.Host.AdvanceSeconds(1.1f);
+        kit.Tap(area.Find("InGameTutorial/Highlight_Toolbox/Button_Toolbox")!);
+        kit.Host.AdvanceFrames(2);
+        Assert.False(area.Find("InGameTutorial/Image_BackgroundIn")!.sceneObject.activeInHierarchy);
+        int order = tutorial.currentOrder;
+
+        foreach (var part in new[] { "Button_Back", "Area_Toolbox/NewLineBlockBox", "Button_Speed" })
+        {
+            kit.Host.Tap(DauboKit.Center(kit.GamePage.transform.Find(part)!));
+            kit.Host.AdvanceSeconds(0.3f);
+        }
+        Assert.Null(kit.TopPopup);
+        Assert.Empty(kit.Palette.GetAllBlocks());
+        Assert.Equal(1, kit.GameController.gameSpeedIndex);
+        Assert.Equal(order, tutorial.currentOrder);
+    }
+
+    [Theory]
+    [InlineData("sequence", new[] { DAUBO_BLOCK_BOX_TYPE.COLOR, DAUBO_BLOCK_BOX_TYPE.NEW_LINE })]
+    [InlineData("iteration", new[] { DAUBO_BLOCK_BOX_TYPE.COLOR, DAUBO_BLOCK_BOX_TYPE.NEW_LINE, DAUBO_BLOCK_BOX_TYPE.LOOP })]
+    public void A_tutorial_shows_the_chapters_own_boxes_from_its_first_step(string chapter, DAUBO_BLOCK_BOX_TYPE[] shown)
+    {
+        int index = FirstOf(chapter);
+        using var kit = new DauboKit(skipTutorials: false, beforeScene: () => DauboKit.Unlock(index));
+        kit.ScrollIntoView(kit.Card(index).transform, kit.Level.GetComponentInChildren<ScrollRect>()!);
+        kit.Tap(kit.Card(index).Button!);
+        Assert.True(kit.Host.RunUntil(() => UIManager.Instance.CurrentPage is Page_DauboGame, 2f));
+        kit.Host.AdvanceFrames(5);
+        Assert.Equal(0, kit.GamePage.GetTutorialController()!.currentOrder);
+        foreach (var type in new[] { DAUBO_BLOCK_BOX_TYPE.COLOR, DAUBO_BLOCK_BOX_TYPE.NEW_LINE, DAUBO_BLOCK_BOX_TYPE.LOOP, DAUBO_BLOCK_BOX_TYPE.CONDITION })
+            Assert.Equal(shown.Contains(type), kit.Box(type).sceneObject.activeInHierarchy);
+    }
+
+    [Theory]
+    [InlineData(LANGUAGE.ENGLISH, "Stage 1")]
+    [InlineData(LANGUAGE.RUSSIAN, "Этап 1")]
+    [InlineData(LANGUAGE.JAPANESE, "ステージ 1")]
+    public void The_stage_label_speaks_the_childs_language(LANGUAGE language, string expected)
+    {
+        using var kit = new DauboKit(beforeScene: () => Preferences.SetInt("LanguagePack", (int)language));
+        kit.OpenStage(0);
+        Assert.Equal(expected, kit.Text(kit.GamePage.transform, "Image_BlockCount/Text_CurrentStage").TrimEnd());
+    }
+}
