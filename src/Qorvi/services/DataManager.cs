@@ -90,6 +90,37 @@ public static class RecordJson
 /// </summary>
 public sealed class DataManager : SingletonMono<DataManager>
 {
+    /// <summary>
+    /// Every preference key the game stores, in one place; code and tests use these and nothing
+    /// else. The spellings are those of the stored files: changing one loses what children saved.
+    /// </summary>
+    public static class Keys
+    {
+        /// <summary>The chosen language (an integer of <see cref="QORVI.LANGUAGE"/>).</summary>
+        public const string LanguagePack = "LanguagePack";
+        /// <summary>Whether the music / the sound effects are muted ("True" or "False").</summary>
+        public const string BgmMute = "BgmMute", SfxMute = "SfxMute";
+        /// <summary>The paint course's reached level.</summary>
+        public const string PaintCourseLevel = "CodingGame_PaintGame_Level";
+        /// <summary>Algorithm Travel's progress record, and the older key it is moved from.</summary>
+        public const string AlgorithmTravelUserData = "AlgorithmTravelUserData", RouteFindingUserData = "RouteFindingUserData";
+        /// <summary>Algorithm Travel progress text that could not be read, kept aside before the next save.</summary>
+        public const string AlgorithmTravelUnreadable = "AlgorithmTravelUserData_Unreadable";
+        /// <summary>The block editor's saved projects.</summary>
+        public const string EditorProjects = "project-editor";
+
+        /// <summary>How often a game (by its name) was cleared.</summary>
+        public static string ClearCount(string gameName) => gameName + "ClearCount";
+        /// <summary>The stars won on a Daubo stage.</summary>
+        public static string StarScore(int level) => "StarScore" + level.ToString(CultureInfo.InvariantCulture);
+        /// <summary>Whether a Daubo stage was cleared (1) or not.</summary>
+        public static string ClearState(int level) => "ClearState" + level.ToString(CultureInfo.InvariantCulture);
+        /// <summary>Whether a Daubo chapter's tutorial was seen (1).</summary>
+        public static string ClearState(string chapter) => "ClearState" + chapter;
+        /// <summary>The program a child built in a paint course chapter (the chapter's key and the record's name).</summary>
+        public static string CourseProgram(string chapterKey, string recordName) => chapterKey + "_" + recordName;
+    }
+
     public string CurrentChapterName = "";
     public PaintGameData SavedPaintGameData = new() { allLevelCount = 13 };
     public bool IsFirstOpen = true;
@@ -105,22 +136,22 @@ public sealed class DataManager : SingletonMono<DataManager>
     {
         SavedPaintGameData = new PaintGameData
         {
-            savedLevelIndex = Preferences.GetInt("CodingGame_PaintGame_Level", 0),
+            savedLevelIndex = Preferences.GetInt(Keys.PaintCourseLevel, 0),
             allLevelCount = 13,
         };
     }
 
-    public void SaveSfxMuteState() => Preferences.SetString("SfxMute", SFXManager.Instance.IsMute() ? "True" : "False");
-    public void SaveBgmMuteState() => Preferences.SetString("BgmMute", BGMManager.Instance.IsMute() ? "True" : "False");
+    public void SaveSfxMuteState() => Preferences.SetString(Keys.SfxMute, SFXManager.Instance.IsMute() ? "True" : "False");
+    public void SaveBgmMuteState() => Preferences.SetString(Keys.BgmMute, BGMManager.Instance.IsMute() ? "True" : "False");
 
-    public bool LoadSfxMuteState() => Preferences.GetString("SfxMute", "") == "True";
-    public bool LoadBgmMuteState() => Preferences.GetString("BgmMute", "") == "True";
+    public bool LoadSfxMuteState() => Preferences.GetString(Keys.SfxMute, "") == "True";
+    public bool LoadBgmMuteState() => Preferences.GetString(Keys.BgmMute, "") == "True";
 
-    public int GetClearCount(string gameName) => Preferences.GetInt(gameName + "ClearCount", 0);
-    public void SetClearCount(string gameName, int clearCount) => Preferences.SetInt(gameName + "ClearCount", clearCount);
+    public int GetClearCount(string gameName) => Preferences.GetInt(Keys.ClearCount(gameName), 0);
+    public void SetClearCount(string gameName, int clearCount) => Preferences.SetInt(Keys.ClearCount(gameName), clearCount);
 
     /// <summary>Where stored Algorithm Travel progress that could not be read is kept, so the next save does not lose it.</summary>
-    public const string AlgorithmTravelUnreadableKey = "AlgorithmTravelUserData_Unreadable";
+    public const string AlgorithmTravelUnreadableKey = Keys.AlgorithmTravelUnreadable;
 
     /// <summary>
     /// Algorithm Travel progress, moving it from its older key on first load. Text that does not
@@ -131,18 +162,18 @@ public sealed class DataManager : SingletonMono<DataManager>
     {
         var record = new AlgorithmTravelUserData();
         string json = "";
-        if (Preferences.HasKey("AlgorithmTravelUserData"))
+        if (Preferences.HasKey(Keys.AlgorithmTravelUserData))
         {
-            json = Preferences.GetString("AlgorithmTravelUserData", "");
+            json = Preferences.GetString(Keys.AlgorithmTravelUserData, "");
         }
-        else if (Preferences.HasKey("RouteFindingUserData"))
+        else if (Preferences.HasKey(Keys.RouteFindingUserData))
         {
-            var older = RecordJson.FromJson<AlgorithmTravelUserData>(Preferences.GetString("RouteFindingUserData", ""), "Algorithm Travel progress (older key)");
+            var older = RecordJson.FromJson<AlgorithmTravelUserData>(Preferences.GetString(Keys.RouteFindingUserData, ""), "Algorithm Travel progress (older key)");
             if (older is not null)
             {
                 record = Complete(older);
-                Preferences.SetString("AlgorithmTravelUserData", RecordJson.ToJson(record));
-                Preferences.DeleteKey("RouteFindingUserData");
+                Preferences.SetString(Keys.AlgorithmTravelUserData, RecordJson.ToJson(record));
+                Preferences.DeleteKey(Keys.RouteFindingUserData);
             }
         }
         if (string.IsNullOrEmpty(json)) return record;
@@ -159,17 +190,17 @@ public sealed class DataManager : SingletonMono<DataManager>
         return d;
     }
 
-    public void SaveAlgorithmTravelUserDataLocal(string userDataToJson) => Preferences.SetString("AlgorithmTravelUserData", userDataToJson);
+    public void SaveAlgorithmTravelUserDataLocal(string userDataToJson) => Preferences.SetString(Keys.AlgorithmTravelUserData, userDataToJson);
 
     public List<EditorProjectData>? LoadEditorProjectDataOrNull()
     {
-        if (!Preferences.HasKey("project-editor")) return null;
-        return RecordJson.FromJson<PlayerEditorProjectsData>(Preferences.GetString("project-editor", ""), "editor projects")?.editorProjectDatas;
+        if (!Preferences.HasKey(Keys.EditorProjects)) return null;
+        return RecordJson.FromJson<PlayerEditorProjectsData>(Preferences.GetString(Keys.EditorProjects, ""), "editor projects")?.editorProjectDatas;
     }
 
     public void SaveEditorProjectData(EditorProjectData editorProjectData)
     {
-        if (Preferences.HasKey("project-editor") && LoadEditorProjectDataOrNull() is null)
+        if (Preferences.HasKey(Keys.EditorProjects) && LoadEditorProjectDataOrNull() is null)
         {
             // The stored list could not be read: keep it untouched rather than overwrite a child's projects.
             Debug.LogError("The editor project was not saved because the stored projects could not be read.");
@@ -190,6 +221,6 @@ public sealed class DataManager : SingletonMono<DataManager>
             if (at >= 0) list[at] = editorProjectData;
             else Debug.LogError($"The editor project {editorProjectData.id} is not stored; nothing was replaced.");
         }
-        Preferences.SetString("project-editor", RecordJson.ToJson(new PlayerEditorProjectsData { editorProjectDatas = list }));
+        Preferences.SetString(Keys.EditorProjects, RecordJson.ToJson(new PlayerEditorProjectsData { editorProjectDatas = list }));
     }
 }

@@ -79,7 +79,7 @@ public sealed class LocalizationManager : SingletonMono<LocalizationManager>
 
     private static QORVI.LANGUAGE GetDefaultLanguage()
     {
-        if (Preferences.HasKey("LanguagePack")) return Known((QORVI.LANGUAGE)Preferences.GetInt("LanguagePack", (int)QORVI.LANGUAGE.ENGLISH));
+        if (Preferences.HasKey(DataManager.Keys.LanguagePack)) return Known((QORVI.LANGUAGE)Preferences.GetInt(DataManager.Keys.LanguagePack, (int)QORVI.LANGUAGE.ENGLISH));
         var name = Application.systemLanguage;
         return QORVI.LanguageCode.FromCode(name.Length >= 3 ? name[..3] : name);
     }
@@ -110,7 +110,7 @@ public sealed class LocalizationManager : SingletonMono<LocalizationManager>
             return;
         }
         Fill(dictionary, loaded);
-        Preferences.SetInt("LanguagePack", (int)languageKey);
+        Preferences.SetInt(DataManager.Keys.LanguagePack, (int)languageKey);
         _currentLanguage = languageKey;
     }
 

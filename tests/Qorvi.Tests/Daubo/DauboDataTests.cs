@@ -114,9 +114,9 @@ public class DauboDataTests
         model.SetStarScore(2);
         model.SetClearState(true);
         int level = model.DauboMapDatas[3].level;
-        Assert.Equal(2, Preferences.GetInt("StarScore" + level));
-        Assert.Equal(1, Preferences.GetInt("ClearState" + level));
+        Assert.Equal(2, Preferences.GetInt(DataManager.Keys.StarScore(level)));
+        Assert.Equal(1, Preferences.GetInt(DataManager.Keys.ClearState(level)));
         model.SetClearState(false);
-        Assert.Equal(0, Preferences.GetInt("ClearState" + level));
+        Assert.Equal(0, Preferences.GetInt(DataManager.Keys.ClearState(level)));
     }
 }

@@ -17,7 +17,7 @@ public sealed class DauboLayoutScreens : ILayoutScreenSet
     private static DauboKit Start(LayoutSession s, int unlockUpTo = 0, bool skipTutorials = true) =>
         s.Own(new DauboKit(s.Width, s.Height, skipTutorials: skipTutorials, beforeScene: () =>
         {
-            Preferences.SetInt("LanguagePack", (int)s.GameLanguage);
+            Preferences.SetInt(DataManager.Keys.LanguagePack, (int)s.GameLanguage);
             DauboKit.Unlock(unlockUpTo);
         }));
 

@@ -39,7 +39,7 @@ public class LobbyScriptTests
                 EventsNamed(LobbyEvents.CLICK_CONTENT_CARD).Select(e => (string)e.parameters["content_id"]));
             Assert.Equal(new[] { "popup_notice", "setting", "coding_world" },
                 EventsNamed(CloudLogEvent.EVENT_OPEN_VIEW).Select(e => (string)e.parameters[CloudLogEvent.PARAM_VIEW_NAME]));
-            Assert.Equal("False", Preferences.GetString("BgmMute"));
+            Assert.Equal("False", Preferences.GetString(DataManager.Keys.BgmMute));
         }
     }
 }

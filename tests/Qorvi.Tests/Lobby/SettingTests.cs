@@ -17,8 +17,8 @@ public class SettingTests
     private static GameHost AtSettings(bool? musicMuted = null, bool? effectsMuted = null, string systemLanguage = "English")
     {
         var game = new GameHost(systemLanguage: systemLanguage, loadLobby: false);
-        if (musicMuted is { } m) Preferences.SetString("BgmMute", m ? "True" : "False");
-        if (effectsMuted is { } e) Preferences.SetString("SfxMute", e ? "True" : "False");
+        if (musicMuted is { } m) Preferences.SetString(DataManager.Keys.BgmMute, m ? "True" : "False");
+        if (effectsMuted is { } e) Preferences.SetString(DataManager.Keys.SfxMute, e ? "True" : "False");
         game.Host.LoadScene("Lobby");
         Assert.True(game.Host.RunUntil(() => UIManager.Instance.CurrentPage != null, 2f));
         UIManager.Instance.CloseAllPopups();
@@ -47,8 +47,8 @@ public class SettingTests
         Assert.Equal(musicMuted ? L("text_switch_off") : L("text_switch_on"), ShownLabel(MusicSwitch));
         Assert.Equal(effectsMuted ? L("text_switch_off") : L("text_switch_on"), ShownLabel(EffectsSwitch));
         // opening the screen did not change what is stored
-        Assert.Equal(musicMuted ? "True" : "False", Preferences.GetString("BgmMute"));
-        Assert.Equal(effectsMuted ? "True" : "False", Preferences.GetString("SfxMute"));
+        Assert.Equal(musicMuted ? "True" : "False", Preferences.GetString(DataManager.Keys.BgmMute));
+        Assert.Equal(effectsMuted ? "True" : "False", Preferences.GetString(DataManager.Keys.SfxMute));
     }
 
     [Fact]
@@ -61,12 +61,12 @@ public class SettingTests
         Assert.False(Get<Toggle>(MusicSwitch).isOn);
         Assert.False(BGMManager.Instance.IsMute());
         Assert.False(BGMManager.Instance.Source!.mute);
-        Assert.Equal("False", Preferences.GetString("BgmMute"));
+        Assert.Equal("False", Preferences.GetString(DataManager.Keys.BgmMute));
         Assert.Equal(L("text_switch_on"), ShownLabel(MusicSwitch));
 
         game.Tap(EffectsSwitch);
         Assert.True(SFXManager.Instance.IsMute());
-        Assert.Equal("True", Preferences.GetString("SfxMute"));
+        Assert.Equal("True", Preferences.GetString(DataManager.Keys.SfxMute));
         Assert.Equal(L("text_switch_off"), ShownLabel(EffectsSwitch));
 
         // the back button closes the screen over the lobby, which stays as it was
@@ -86,7 +86,7 @@ public class SettingTests
         game.Tap(LanguagePath + "/Window/LanguageGrid/Button_JAPANESE", 0f);
         var jap = Pack("Jap");
         Assert.Equal(LANGUAGE.JAPANESE, LocalizationManager.Instance.CurrentLanguage);
-        Assert.Equal((int)LANGUAGE.JAPANESE, Preferences.GetInt("LanguagePack"));
+        Assert.Equal((int)LANGUAGE.JAPANESE, Preferences.GetInt(DataManager.Keys.LanguagePack));
         Assert.Equal(jap.GetProperty("button_coding_world").GetString(), Get<Text>(LobbyPath + "/Button_CodingWorld/Content/Label").text);
         Assert.Equal(jap.GetProperty("button_notice").GetString(), Get<Text>(LobbyPath + "/TopLeftButtons/Button_Notice/Content/Label").text);
         Assert.Equal(jap.GetProperty("text_lobby_tagline").GetString(), Get<Text>(LobbyPath + "/Text_Tagline").text);
@@ -136,10 +136,10 @@ public class SettingTests
     {
         using var game = AtSettings();
         game.Tap(ChangeLanguage);
-        Preferences.DeleteKey("LanguagePack");
+        Preferences.DeleteKey(DataManager.Keys.LanguagePack);
         game.Tap(LanguagePath + "/Window/LanguageGrid/Button_ENGLISH");
         Assert.Equal(LANGUAGE.ENGLISH, LocalizationManager.Instance.CurrentLanguage);
-        Assert.Equal((int)LANGUAGE.ENGLISH, Preferences.GetInt("LanguagePack", -1));
+        Assert.Equal((int)LANGUAGE.ENGLISH, Preferences.GetInt(DataManager.Keys.LanguagePack, -1));
         Assert.Equal("Page_Setting", Assert.Single(UIManager.Instance.PopupStack).name);
     }
 
@@ -182,7 +182,7 @@ public class SettingTests
 
         game.Tap(older + Page_Setting.PATH_EFFECT_SOUND);
         Assert.True(SFXManager.Instance.IsMute());
-        Assert.Equal("True", Preferences.GetString("SfxMute"));
+        Assert.Equal("True", Preferences.GetString(DataManager.Keys.SfxMute));
 
         game.Tap(older + Page_Setting.PATH_CHANGE_LANGUAGE);
         var language = Assert.IsType<SelectLanguagePopup>(ui.CurrentPopupView);

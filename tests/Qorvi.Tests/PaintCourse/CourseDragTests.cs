@@ -115,9 +115,15 @@ public class CourseDragTests
         for (int i = 1; i <= 6; i++) kit.Host.MoveTo(from + new Vector2(0, 20 * i));
         kit.Host.AdvanceSeconds(0.4f);
         Assert.False(creator.GetComponent<CreatorBlock>()!.IsDragging);
+        var palette = kit.View.transform.Find("Area_Palette/Scroll")!.GetComponent<ScrollRect>()!;
+        Assert.NotEqual(0f, palette.content!.anchoredPosition.y, 1); // the swipe moved the list
         kit.Host.PointerUp(from + new Vector2(0, 120));
         kit.Host.Frame();
         Assert.Equal(2, kit.Zone.Blocks.Count);
+        // Let go, the list springs back inside its range (the scroll view heard the end of the swipe).
+        kit.Host.AdvanceSeconds(1.5f);
+        float max = Math.Max(0, palette.content.rect.height - palette.viewport!.rect.height);
+        Assert.InRange(palette.content.anchoredPosition.y, -1f, max + 1f);
     }
 
     [Fact]

@@ -45,12 +45,12 @@ public class DataTests
         Assert.Equal(0, data.GetClearCount("Hamburger"));
         BGMManager.Instance.Initialize();
         BGMManager.Instance.ToggleMute(true);
-        Assert.Equal("True", Preferences.GetString("BgmMute"));
+        Assert.Equal("True", Preferences.GetString(DataManager.Keys.BgmMute));
         Assert.True(data.LoadBgmMuteState());
         SFXManager.Instance.ToggleMute(false);
-        Assert.Equal("False", Preferences.GetString("SfxMute"));
+        Assert.Equal("False", Preferences.GetString(DataManager.Keys.SfxMute));
         data.SetClearCount("AlgorithmTravel", 2);
-        Assert.Equal(2, Preferences.GetInt("AlgorithmTravelClearCount"));
+        Assert.Equal(2, Preferences.GetInt(DataManager.Keys.ClearCount("AlgorithmTravel")));
         Assert.Equal(13, data.SavedPaintGameData.allLevelCount);
         Assert.False(data.IsFirstOpen); // cleared by the lobby start page's first opening
     }
@@ -62,14 +62,14 @@ public class DataTests
         var data = DataManager.Instance;
         var fresh = data.LoadAlgorithmTravelUserData();
         Assert.Equal(-1, fresh.ClearRound);
-        Assert.False(Preferences.HasKey("AlgorithmTravelUserData")); // nothing written for a fresh install
+        Assert.False(Preferences.HasKey(DataManager.Keys.AlgorithmTravelUserData)); // nothing written for a fresh install
 
-        Preferences.SetString("RouteFindingUserData", "{\"ClearRound\":3,\"TotalBlocks\":20,\"RoundItems\":[1,2,3,4],\"RoundBlocks\":[5,5,6,7]}");
+        Preferences.SetString(DataManager.Keys.RouteFindingUserData, "{\"ClearRound\":3,\"TotalBlocks\":20,\"RoundItems\":[1,2,3,4],\"RoundBlocks\":[5,5,6,7]}");
         var moved = data.LoadAlgorithmTravelUserData();
         Assert.Equal(3, moved.ClearRound);
         Assert.Equal(new[] { 5, 5, 6, 7 }, moved.RoundBlocks);
-        Assert.False(Preferences.HasKey("RouteFindingUserData"));
-        Assert.Equal("{\"ClearRound\":3,\"TotalBlocks\":20,\"RoundItems\":[1,2,3,4],\"RoundBlocks\":[5,5,6,7]}", Preferences.GetString("AlgorithmTravelUserData"));
+        Assert.False(Preferences.HasKey(DataManager.Keys.RouteFindingUserData));
+        Assert.Equal("{\"ClearRound\":3,\"TotalBlocks\":20,\"RoundItems\":[1,2,3,4],\"RoundBlocks\":[5,5,6,7]}", Preferences.GetString(DataManager.Keys.AlgorithmTravelUserData));
         Assert.Equal(20, data.LoadAlgorithmTravelUserData().TotalBlocks);
     }
 
@@ -78,16 +78,16 @@ public class DataTests
     {
         using var game = new GameHost();
         var data = DataManager.Instance;
-        Preferences.SetString("AlgorithmTravelUserData", "{\"ClearRound\": tru");
+        Preferences.SetString(DataManager.Keys.AlgorithmTravelUserData, "{\"ClearRound\": tru");
         var record = data.LoadAlgorithmTravelUserData();
         Assert.Equal(-1, record.ClearRound);
-        Assert.Equal("{\"ClearRound\": tru", Preferences.GetString("AlgorithmTravelUserData"));
+        Assert.Equal("{\"ClearRound\": tru", Preferences.GetString(DataManager.Keys.AlgorithmTravelUserData));
         Assert.True(Debug.Contains("could not be read", LogType.Error));
 
-        Preferences.SetString("project-editor", "not json");
+        Preferences.SetString(DataManager.Keys.EditorProjects, "not json");
         Assert.Null(data.LoadEditorProjectDataOrNull());
         data.SaveEditorProjectData(new EditorProjectData { title = "mine" });
-        Assert.Equal("not json", Preferences.GetString("project-editor"));
+        Assert.Equal("not json", Preferences.GetString(DataManager.Keys.EditorProjects));
     }
 
     [Fact]
@@ -102,6 +102,6 @@ public class DataTests
         data.SaveEditorProjectData(again);
         var list = data.LoadEditorProjectDataOrNull()!;
         Assert.Equal("Rocket 2", Assert.Single(list).title);
-        Assert.StartsWith("{\"editorProjectDatas\":[{\"id\":", Preferences.GetString("project-editor"));
+        Assert.StartsWith("{\"editorProjectDatas\":[{\"id\":", Preferences.GetString(DataManager.Keys.EditorProjects));
     }
 }

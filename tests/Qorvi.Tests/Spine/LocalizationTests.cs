@@ -18,7 +18,7 @@ public class LocalizationTests
     {
         using var game = new GameHost(systemLanguage: system);
         Assert.Equal(expected, LocalizationManager.Instance.CurrentLanguage);
-        Assert.Equal((int)expected, Preferences.GetInt("LanguagePack", -1));
+        Assert.Equal((int)expected, Preferences.GetInt(DataManager.Keys.LanguagePack, -1));
     }
 
     [Fact]

@@ -135,7 +135,7 @@ public class LanguagePackFaultTests
         lm.ChangeLanguage(LANGUAGE.RUSSIAN);
 
         Assert.Equal(LANGUAGE.ENGLISH, lm.CurrentLanguage);
-        Assert.Equal((int)LANGUAGE.ENGLISH, Preferences.GetInt("LanguagePack", -1));
+        Assert.Equal((int)LANGUAGE.ENGLISH, Preferences.GetInt(DataManager.Keys.LanguagePack, -1));
         Assert.NotEqual("Localized text not found", lm.GetLocalizedValue("button_ok"));
         Assert.Contains(Debug.Entries, e => e.type == LogType.Error && e.message.Contains("language pack"));
     }
@@ -144,7 +144,7 @@ public class LanguagePackFaultTests
     public void A_stored_choice_whose_texts_are_missing_starts_in_english_and_keeps_nothing_broken()
     {
         using var game = new GameHost(systemLanguage: "English");
-        Preferences.SetInt("LanguagePack", (int)LANGUAGE.JAPANESE);
+        Preferences.SetInt(DataManager.Keys.LanguagePack, (int)LANGUAGE.JAPANESE);
         using (new PackOverride("""{ "Eng": { "button_ok": "OK" } }"""))
         {
             game.Restart();
@@ -178,12 +178,12 @@ public class LanguagePackFaultTests
     public void A_stored_language_outside_the_seven_reads_as_english(int stored)
     {
         using var game = new GameHost(systemLanguage: "Korean");
-        Preferences.SetInt("LanguagePack", stored);
+        Preferences.SetInt(DataManager.Keys.LanguagePack, stored);
         game.Restart();
         var lm = LocalizationManager.Instance;
         Assert.Equal(LANGUAGE.ENGLISH, lm.CurrentLanguage);
         Assert.Equal("OK", lm.GetLocalizedValue("button_ok"));
-        Assert.Equal((int)LANGUAGE.ENGLISH, Preferences.GetInt("LanguagePack", -1));
+        Assert.Equal((int)LANGUAGE.ENGLISH, Preferences.GetInt(DataManager.Keys.LanguagePack, -1));
     }
 }
 
@@ -231,7 +231,7 @@ public class CultureInvariantNumberTests
         game.Restart();
         Assert.Equal(1.5f, Preferences.GetFloat("test_volume", 0));
         Assert.Equal(2.75f, Util_Convert.StringToFloat(Preferences.GetString("test_text", ""), 0));
-        Assert.Equal(3, Preferences.GetInt("StarScore12", 0));
+        Assert.Equal(3, Preferences.GetInt(DataManager.Keys.StarScore(12), 0));
     });
 
     [Theory]

@@ -49,7 +49,7 @@ namespace Qorvi.PaintCourse
     public static class CourseProgress
     {
         /// <summary>The next unit to play (the furthest one open).</summary>
-        public const string LevelKey = "CodingGame_PaintGame_Level";
+        public const string LevelKey = DataManager.Keys.PaintCourseLevel;
 
         /// <summary>The course's own chapter name: its scene's name, so its texts, saved program and analytics are its own.</summary>
         public const string ChapterName = "PaintCourse";

@@ -123,7 +123,9 @@ namespace Qorvi.PaintCourse
 
         public void OnEndDrag(PointerEventData eventData)
         {
-            if (isScrolling) Scroll?.OnEndDrag(eventData);
+            if (!isScrolling) return;
+            isScrolling = false;
+            Scroll?.OnEndDrag(eventData);
         }
 
         public void OnPointerUp(PointerEventData eventData)
@@ -131,7 +133,8 @@ namespace Qorvi.PaintCourse
             bool wasDragging = isDragging, wasScrolling = isScrolling, wasDown = isPointerDown;
             isPointerDown = false;
             isDragging = false;
-            isScrolling = false;
+            // A swipe hands its end to the scroll view (the release comes before the end of the drag).
+            if (wasScrolling) OnEndDrag(eventData);
             if (wasDragging)
             {
                 if (dragCopy != null) Destroy(dragCopy);

@@ -374,6 +374,7 @@ namespace Qorvi.PaintCourse
             FinishPainting();
             if (!Matches(mine))
             {
+                SFXManager.Instance.PlaySfx(SFXManager.GAME_SFX_TYPE.HAMBURGER_FAIL);
                 UtilMethod.ShowToast(UtilMethod.GetLocalizedText("message_course_look_again"), TOAST_CODE.ERROR);
                 Mismatched?.Invoke();
                 return;
@@ -387,6 +388,7 @@ namespace Qorvi.PaintCourse
                 Preferences.SetInt(CourseProgress.LevelKey, data.savedLevelIndex);
             }
             if (unit >= last) data.isCompleted = true;
+            SFXManager.Instance.PlaySfx(SFXManager.GAME_SFX_TYPE.HAMBURGER_SUCCESS);
             Cleared?.Invoke(unit);
             if (UIManager.Instance.OpenPopupView(QORVI.FRAME_UI.POPUP_ALERT) is AlertPopup alert)
                 alert.SetContent("QORVI!", UtilMethod.GetLocalizedText("message_popup_GoodJob"), new AlertOption

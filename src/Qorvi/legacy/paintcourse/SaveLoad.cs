@@ -43,7 +43,7 @@ namespace Qorvi.PaintCourse
 
         /// <summary>The preference key of a chapter's program, or null when the chapter keeps none.</summary>
         public static string? PreferenceKey(string? chapterName) =>
-            ChapterKey(chapterName) is { } key ? string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}_{1}", key, PlayerDataName) : null;
+            ChapterKey(chapterName) is { } key ? DataManager.Keys.CourseProgram(key, PlayerDataName) : null;
 
         private static string? CurrentKey => PreferenceKey(DataManager.Instance.CurrentChapterName);
 

@@ -14,9 +14,9 @@ namespace Qorvi.Daubo
         /// <summary>Cells in one row of a canvas.</summary>
         public const int Columns = 9;
 
-        public static string StarScoreKey(int level) => "StarScore" + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        public static string ClearStateKey(int level) => "ClearState" + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        public static string ClearStateKey(string chapter) => "ClearState" + chapter;
+        public static string StarScoreKey(int level) => DataManager.Keys.StarScore(level);
+        public static string ClearStateKey(int level) => DataManager.Keys.ClearState(level);
+        public static string ClearStateKey(string chapter) => DataManager.Keys.ClearState(chapter);
 
         /// <summary>The opaque colour a code paints; anything outside 1–12 has none.</summary>
         public static Color32? ColorOf(int code) => code switch
