@@ -10,9 +10,8 @@ namespace Qorvi.Engine;
 /// </summary>
 public static class Resources
 {
-    private static readonly Dictionary<string, Func<SceneObject>> _templates = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, Func<EngineObject>> _generated = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, Dictionary<(string, Type), EngineObject>> _fileCaches = new(StringComparer.Ordinal);
+    // What was built from the current registrations: templates until the world resets, code-made assets until the registrations change.
     private static readonly Dictionary<(string, Type), EngineObject> _templateCache = new();
     private static Dictionary<(string, Type), EngineObject> _fileCache = new();
     private static readonly List<(Type type, string[] extensions, Func<string, string, EngineObject?> load)> _loaders = new();
@@ -46,30 +45,26 @@ public static class Resources
     public static void RegisterLoader(Type type, string[] extensions, Func<string, string, EngineObject?> load) =>
         _loaders.Insert(0, (type, extensions, load));
 
-    /// <summary>Registers the builder code of a view template under <paramref name="path"/>.</summary>
-    public static void RegisterTemplate(string path, Func<SceneObject> build)
-    {
-        _templates[Normalize(path)] = build;
-        _templateCache.Remove((Normalize(path), typeof(SceneObject)));
-    }
+    /// <summary>Registers the builder code of a view template under <paramref name="path"/> (in the current <see cref="Registrations"/>).</summary>
+    public static void RegisterTemplate(string path, Func<SceneObject> build) => Registrations.Current.Template(path, build);
 
     /// <summary>Removes the view template registered under <paramref name="path"/>, if any.</summary>
-    public static void UnregisterTemplate(string path)
-    {
-        _templates.Remove(Normalize(path));
-        _templateCache.Remove((Normalize(path), typeof(SceneObject)));
-    }
+    public static void UnregisterTemplate(string path) => Registrations.Current.RemoveTemplate(path);
 
     /// <summary>Registers any other code-made asset (a generated sprite, say) under <paramref name="path"/>.</summary>
-    public static void RegisterGenerated(string path, Func<EngineObject> make)
+    public static void RegisterGenerated(string path, Func<EngineObject> make) => Registrations.Current.Generated(path, make);
+
+    public static IReadOnlyCollection<string> TemplatePaths => Registrations.Current.TemplatePaths;
+
+    /// <summary>Drops what was built or cached for <paramref name="normalizedPath"/>, whose registration changed.</summary>
+    internal static void Forget(string normalizedPath)
     {
-        var p = Normalize(path);
-        _generated[p] = make;
         foreach (var cache in _fileCaches.Values.Append(_templateCache))
-            foreach (var key in cache.Keys.Where(k => k.Item1 == p).ToArray()) cache.Remove(key);
+            foreach (var key in cache.Keys.Where(k => k.Item1 == normalizedPath).ToArray()) cache.Remove(key);
     }
 
-    public static IReadOnlyCollection<string> TemplatePaths => _templates.Keys;
+    /// <summary>Drops everything built from registrations (another set of them became current).</summary>
+    internal static void ForgetRegistered() => _templateCache.Clear();
 
     public static T? Load<T>(string path) where T : EngineObject => Load(path, typeof(T)) as T;
 
@@ -78,7 +73,9 @@ public static class Resources
         if (string.IsNullOrWhiteSpace(path)) return null;
         var key = (Normalize(path), type);
         // A view template is built by code, not read from the folder; it is kept only until the world resets.
-        var cache = _templates.ContainsKey(key.Item1) && type.IsAssignableFrom(typeof(SceneObject)) ? _templateCache : _fileCache;
+        var registered = Registrations.Current;
+        bool fromCode = (registered.HasTemplate(key.Item1) && type.IsAssignableFrom(typeof(SceneObject))) || registered.TryGetGenerated(key.Item1, out _);
+        var cache = fromCode ? _templateCache : _fileCache;
         if (cache.TryGetValue(key, out var cached) && cached != null) return cached;
         var loaded = LoadUncached(key.Item1, type);
         if (loaded is not null) cache[key] = loaded;
@@ -87,12 +84,13 @@ public static class Resources
 
     private static EngineObject? LoadUncached(string path, Type type)
     {
-        if (_templates.TryGetValue(path, out var build) && type.IsAssignableFrom(typeof(SceneObject)))
+        var registered = Registrations.Current;
+        if (registered.TryGetTemplate(path, out var build) && type.IsAssignableFrom(typeof(SceneObject)))
         {
             var template = World.BuildTemplate(build);
             return template;
         }
-        if (_generated.TryGetValue(path, out var make))
+        if (registered.TryGetGenerated(path, out var make))
         {
             var obj = make();
             if (type.IsInstanceOfType(obj)) return obj;
@@ -130,16 +128,15 @@ public static class Resources
         return null;
     }
 
-    private static string Normalize(string path) => path.Replace('\\', '/').Trim().Trim('/');
+    internal static string Normalize(string path) => path.Replace('\\', '/').Trim().Trim('/');
 
     private static bool IsSafeRelative(string path) =>
         !Path.IsPathRooted(path) && !path.Split('/').Any(p => p == ".." || p == ".");
 
-    /// <summary>Drops the built view templates (scene objects of the old world); decoded files stay cached.</summary>
+    /// <summary>Drops the built view templates (scene objects of the old world); decoded files and code-made assets stay.</summary>
     private static void ClearInstances()
     {
-        _templateCache.Clear();
-        foreach (var cache in _fileCaches.Values)
+        foreach (var cache in _fileCaches.Values.Append(_templateCache))
             foreach (var key in cache.Keys.Where(k => cache[k] is SceneObject).ToArray()) cache.Remove(key);
     }
 }

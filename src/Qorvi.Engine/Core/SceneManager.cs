@@ -37,7 +37,6 @@ public sealed class AsyncOperation
 /// <summary>Loads scenes built by registered code. Loads take effect at the end of a frame.</summary>
 public static class SceneManager
 {
-    private static readonly Dictionary<string, Action> _builders = new();
     private static string? _pendingLoad;
     private static readonly List<AsyncOperation> _asyncOps = new();
 
@@ -50,18 +49,21 @@ public static class SceneManager
     /// <summary>Raised after a scene was built and made active.</summary>
     public static event Action<Scene>? sceneLoaded;
 
-    /// <summary>Registers (or replaces) the code that builds the scene <paramref name="name"/>. Registrations stay across world resets.</summary>
-    public static void Register(string name, Action build) => _builders[name] = build;
+    /// <summary>
+    /// Registers (or replaces) the code that builds the scene <paramref name="name"/> in the current
+    /// <see cref="Registrations"/>. Registrations stay across world resets.
+    /// </summary>
+    public static void Register(string name, Action build) => Registrations.Current.Scene(name, build);
 
-    public static bool IsRegistered(string name) => _builders.ContainsKey(name);
-    public static IReadOnlyCollection<string> RegisteredScenes => _builders.Keys;
+    public static bool IsRegistered(string name) => Registrations.Current.HasScene(name);
+    public static IReadOnlyCollection<string> RegisteredScenes => Registrations.Current.SceneNames;
 
     public static Scene GetActiveScene() => World.ActiveScene;
 
     /// <summary>Replaces the current scene with <paramref name="name"/> at the end of this frame.</summary>
     public static void LoadScene(string name)
     {
-        if (!_builders.ContainsKey(name))
+        if (!IsRegistered(name))
         {
             Debug.LogError($"Scene '{name}' couldn't be loaded because it has not been registered.");
             return;
@@ -72,7 +74,7 @@ public static class SceneManager
     /// <summary>Starts loading <paramref name="name"/> in the background; null when no such scene exists.</summary>
     public static AsyncOperation? LoadSceneAsync(string name)
     {
-        if (!_builders.ContainsKey(name))
+        if (!IsRegistered(name))
         {
             Debug.LogError($"Scene '{name}' couldn't be loaded because it has not been registered.");
             return null;
@@ -85,7 +87,7 @@ public static class SceneManager
     /// <summary>Builds a scene now, outside the frame loop (hosts use it for the first scene).</summary>
     public static Scene LoadSceneImmediately(string name)
     {
-        if (!_builders.TryGetValue(name, out var build)) throw new ArgumentException($"Scene '{name}' has not been registered.");
+        if (!Registrations.Current.TryGetScene(name, out var build)) throw new ArgumentException($"Scene '{name}' has not been registered.");
         var scene = World.SwapScene(name, build);
         sceneLoaded?.Invoke(scene);
         return scene;
@@ -122,7 +124,8 @@ public static class SceneManager
 
     private static void Activate(string name)
     {
-        var scene = World.SwapScene(name, _builders[name]);
+        if (!Registrations.Current.TryGetScene(name, out var build)) { Debug.LogError($"Scene '{name}' has not been registered."); return; }
+        var scene = World.SwapScene(name, build);
         try { sceneLoaded?.Invoke(scene); } catch (Exception e) { Debug.LogException(e); }
     }
 

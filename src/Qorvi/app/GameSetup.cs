@@ -21,10 +21,35 @@ public static class GameSetup
         LocalizationManager.Instance.ChangeLanguage(language);
     }
 
-    /// <summary>Registers every scene and view template (again: tests may have replaced some).</summary>
-    public static void RegisterAll()
+    private static Registrations? _game;
+
+    /// <summary>
+    /// The game's own scenes and view templates, registered once. Never current itself: hosts and
+    /// tests make a copy of it current (<see cref="RegisterAll"/>), so what they register on top
+    /// stays in their copy.
+    /// </summary>
+    public static Registrations Registrations
+    {
+        get
+        {
+            if (_game is not null) return _game;
+            var game = new Registrations();
+            using (Registrations.Use(game)) RegisterEach();
+            return _game = game;
+        }
+    }
+
+    /// <summary>Makes a fresh copy of the game's registrations current and returns it (a test may register stand-ins into it).</summary>
+    public static Registrations RegisterAll()
     {
         _registered = true;
+        var copy = Registrations.Copy();
+        Registrations.Use(copy);
+        return copy;
+    }
+
+    private static void RegisterEach()
+    {
         Gallery.GalleryScene.Register();
         LobbyScene.Register();
         PopupTemplates.RegisterAll();

@@ -26,3 +26,24 @@ public class TemplateTests
         }
     }
 }
+
+/// <summary>Stand-ins a test registers stay with its own host.</summary>
+public class RegistrationIsolationTests
+{
+    [Fact]
+    public void A_stand_in_registered_for_one_game_host_is_gone_for_the_next_and_the_games_own_set_is_untouched()
+    {
+        var path = FrameFactory.TemplatePaths[QORVI.FRAME_UI.POPUP_ALERT];
+        using (var first = new GameHost())
+        {
+            first.Registrations.Template(path, () => new SceneObject("StandInAlert", rect: true));
+            first.Registrations.Scene("TestOnly", () => { });
+            Assert.Equal("StandInAlert", Resources.Load<SceneObject>(path)!.name);
+            Assert.True(SceneManager.IsRegistered("TestOnly"));
+        }
+        Assert.False(GameSetup.Registrations.HasScene("TestOnly"));
+        using var second = new GameHost();
+        Assert.False(SceneManager.IsRegistered("TestOnly"));
+        Assert.Equal("Popup_Alert", Resources.Load<SceneObject>(path)!.name);
+    }
+}

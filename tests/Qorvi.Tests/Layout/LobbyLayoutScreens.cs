@@ -65,14 +65,10 @@ public sealed class LobbyLayoutScreens : ILayoutScreenSet
             yield return new("on its way: " + scene, s =>
             {
                 var game = s.Lobby();
-                SceneManager.Register(scene, GameComingSoon.BuilderFor(scene)); // the stand-in even when the game is built
-                try
-                {
-                    game.Host.LoadScene(scene);
-                    game.Seconds(0.6f);
-                    s.Check("on its way", game.Host);
-                }
-                finally { GameSetup.RegisterAll(); }
+                game.Registrations.Scene(scene, GameComingSoon.BuilderFor(scene)); // the stand-in even when the game is built
+                game.Host.LoadScene(scene);
+                game.Seconds(0.6f);
+                s.Check("on its way", game.Host);
             });
     }
 }

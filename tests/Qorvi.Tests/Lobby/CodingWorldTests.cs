@@ -89,7 +89,7 @@ public class CodingWorldTests
         using var game = AtCodingWorld();
         string? chapterWhenLoadingOpened = null;
         var path = FrameFactory.TemplatePaths[FRAME_UI.POPUP_CONTENT_LOADING];
-        Resources.RegisterTemplate(path, () =>
+        game.Registrations.Template(path, () =>
         {
             var template = Popup_ContentLoading.BuildTemplate();
             template.AddComponent<OpenProbe>();
@@ -127,7 +127,7 @@ public class CodingWorldTests
     {
         using var game = AtCodingWorld();
         const string scene = "CodingGame_Hamburger";
-        SceneManager.Register(scene, GameComingSoon.BuilderFor(scene));
+        game.Registrations.Scene(scene, GameComingSoon.BuilderFor(scene));
         var ui = UIManager.Instance;
         var world = ui.CurrentPage;
         game.Tap(WorldPath + "/Button_Hamburger", 3.5f);
@@ -153,21 +153,13 @@ public class CodingWorldTests
         using var game = AtLobby();
         bool built = false;
         const string scene = "CodingGame_AlgorithmTravel";
-        SceneManager.Register(scene, () => built = true);
-        try
-        {
-            GameComingSoon.Register();
-            SceneManager.LoadScene(scene);
-            game.Frames(2);
-            Assert.True(built);
-            Assert.Null(SceneObject.Find(GameComingSoon.CanvasName));
-            Assert.True(new[] { "CodingGame_PaintGame", "CodingGame_AlgorithmTravel", "CodingGame_Hamburger" }.All(SceneManager.IsRegistered));
-        }
-        finally
-        {
-            // put the stand-in back for the tests after this one (a real game registers its own again)
-            SceneManager.Register(scene, GameComingSoon.BuilderFor(scene));
-        }
+        game.Registrations.Scene(scene, () => built = true);
+        GameComingSoon.Register();
+        SceneManager.LoadScene(scene);
+        game.Frames(2);
+        Assert.True(built);
+        Assert.Null(SceneObject.Find(GameComingSoon.CanvasName));
+        Assert.True(new[] { "CodingGame_PaintGame", "CodingGame_AlgorithmTravel", "CodingGame_Hamburger" }.All(SceneManager.IsRegistered));
     }
 
     [Fact]

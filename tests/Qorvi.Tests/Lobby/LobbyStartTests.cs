@@ -80,7 +80,7 @@ public class LobbyStartTests
         using var game = AtLobby();
         int eventsWhenThePageWasMade = -1;
         var path = FrameFactory.TemplatePaths[FRAME_UI.PAGE_CODING_GAME_WORLD];
-        Resources.RegisterTemplate(path, () =>
+        game.Registrations.Template(path, () =>
         {
             var template = Page_CodingGameWorld.BuildTemplate();
             template.AddComponent<CreationProbe>();

@@ -76,26 +76,23 @@ public class LookWidgetTests
     {
         using var host = LookKit.Host();
         var canvas = LookKit.Canvas();
-        Resources.RegisterTemplate("Tests/LookButton", () =>
-            UIStyle.Button(null, "Button_Template", "Go", QORVIColor.lavender_300, new Vector2(280, 104)).sceneObject);
-        try
-        {
-            var template = Resources.Load<SceneObject>("Tests/LookButton")!;
-            var copy = EngineObject.Instantiate(template, canvas);
-            var other = EngineObject.Instantiate(template, canvas);
-            other.Rect().anchoredPosition = new Vector2(0, 300);
-            host.Frame();
-            host.PointerDown(copy.Rect().WorldRect().center);
-            host.AdvanceSeconds(0.15f);
-            Assert.Equal(1f, copy.GetComponent<Shape>()!.pressed, 3);
-            Assert.Equal(0f, other.GetComponent<Shape>()!.pressed, 3);
-            Assert.Same(copy.GetComponent<Shape>(), copy.GetComponent<PressFeedback>()!.face);
-            Assert.Same(copy.transform.Find("Content"), copy.GetComponent<PressFeedback>()!.content);
-            host.PointerUp();
-            host.AdvanceSeconds(0.3f);
-            Assert.Equal(0f, copy.GetComponent<Shape>()!.pressed, 3);
-        }
-        finally { Resources.UnregisterTemplate("Tests/LookButton"); }
+        // In a copy of the registrations, so the test template ends with the test.
+        using var registered = Registrations.Use(Registrations.Current.Copy().Template("Tests/LookButton", () =>
+            UIStyle.Button(null, "Button_Template", "Go", QORVIColor.lavender_300, new Vector2(280, 104)).sceneObject));
+        var template = Resources.Load<SceneObject>("Tests/LookButton")!;
+        var copy = EngineObject.Instantiate(template, canvas);
+        var other = EngineObject.Instantiate(template, canvas);
+        other.Rect().anchoredPosition = new Vector2(0, 300);
+        host.Frame();
+        host.PointerDown(copy.Rect().WorldRect().center);
+        host.AdvanceSeconds(0.15f);
+        Assert.Equal(1f, copy.GetComponent<Shape>()!.pressed, 3);
+        Assert.Equal(0f, other.GetComponent<Shape>()!.pressed, 3);
+        Assert.Same(copy.GetComponent<Shape>(), copy.GetComponent<PressFeedback>()!.face);
+        Assert.Same(copy.transform.Find("Content"), copy.GetComponent<PressFeedback>()!.content);
+        host.PointerUp();
+        host.AdvanceSeconds(0.3f);
+        Assert.Equal(0f, copy.GetComponent<Shape>()!.pressed, 3);
     }
 
     [Fact]

@@ -14,7 +14,7 @@ public class SceneLoadTests
     {
         using var game = new GameHost();
         using var frames = new TestFrames().Add(FRAME_UI.POPUP_CONTENT_LOADING, "loading").Add(FRAME_UI.POPUP_NOTICE, "notice");
-        SceneManager.Register("TestGame", () => new SceneObject("TestGameRoot"));
+        SceneManager.Register("TestGame", () => new SceneObject("TestGameRoot")); // into the test frames' copy
         game.Seconds(0.5f);
         var ui = UIManager.Instance;
         ui.OpenPopup(FRAME_UI.POPUP_NOTICE, System.Array.Empty<object>());

@@ -50,7 +50,7 @@ public class SpineMendTests
     {
         using var game = new GameHost().Settled();
         using var frames = new TestFrames().Add(FRAME_UI.POPUP_CONTENT_LOADING, "loading").Add(FRAME_UI.POPUP_ALERT, "alert");
-        SceneManager.Register("TestGame", () => new SceneObject("TestGameRoot"));
+        SceneManager.Register("TestGame", () => new SceneObject("TestGameRoot")); // into the test frames' copy
         var ui = UIManager.Instance;
         TestFrames.Take();
 
@@ -110,16 +110,13 @@ public class LanguagePackFaultTests
 {
     private const string PackPath = "JsonFiles/LanguagePack";
 
-    /// <summary>Serves <paramref name="json"/> as the language pack until disposed, then the shipped file again.</summary>
-    private sealed class PackOverride : IDisposable
+    /// <summary>Serves <paramref name="json"/> as the language pack until disposed (in a copy of the registrations), then the shipped file again.</summary>
+    private sealed class PackOverride(string json) : IDisposable
     {
-        public PackOverride(string json) => Resources.RegisterGenerated(PackPath, () => new TextAsset("LanguagePack", json));
+        private readonly Registrations.Scope _scope =
+            Registrations.Use(Registrations.Current.Copy().Generated(PackPath, () => new TextAsset("LanguagePack", json)));
 
-        public void Dispose()
-        {
-            var file = Path.Combine(GameHost.AssetRoot, PackPath + ".json");
-            Resources.RegisterGenerated(PackPath, () => new TextAsset("LanguagePack", File.ReadAllText(file)));
-        }
+        public void Dispose() => _scope.Dispose();
     }
 
     [Theory]

@@ -40,7 +40,7 @@ public class StartupTests
     public void A_service_asked_for_outside_the_lobby_gets_a_holder_that_survives_scene_loads()
     {
         using var game = new GameHost(loadLobby: false);
-        SceneManager.Register("Empty", () => { });
+        game.Registrations.Scene("Empty", () => { });
         game.Host.LoadScene("Empty");
         Assert.Null(SceneObject.Find("SingletonManager"));
         var ui = UIManager.Instance;

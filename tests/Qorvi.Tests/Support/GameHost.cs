@@ -3,8 +3,9 @@ using Qorvi.Engine;
 namespace Qorvi.Tests.Support;
 
 /// <summary>
-/// The whole game on a headless host, with its own empty data folder. Dispose restores the real
-/// view templates (tests may replace some) and removes the folder.
+/// The whole game on a headless host, with its own empty data folder and its own copy of the game's
+/// registrations (<see cref="Registrations"/>): stand-ins a test registers there end with the host.
+/// Dispose removes the folder.
 /// </summary>
 public sealed class GameHost : IDisposable
 {
@@ -23,11 +24,11 @@ public sealed class GameHost : IDisposable
         Application.SystemLanguageOverride = systemLanguage;
         Host = new HeadlessHost(width, height, dpi);
         Resources.AssetRoot = AssetRoot;
-        GameSetup.RegisterAll();
+        Registrations = GameSetup.RegisterAll();
         Debug.ClearEntries();
         if (loadLobby)
         {
-            if (closeStartPopups) QuietStart(Host);
+            if (closeStartPopups) QuietStart(Host, Registrations);
             else
             {
                 Host.LoadScene("Lobby");
@@ -36,10 +37,10 @@ public sealed class GameHost : IDisposable
         }
     }
 
-    private static void QuietStart(HeadlessHost host)
+    private static void QuietStart(HeadlessHost host, Registrations registrations)
     {
-        Resources.RegisterTemplate(FrameFactory.TemplatePaths[QORVI.FRAME_UI.POPUP_NOTICE], InertPopup.Build);
-        try
+        var quiet = registrations.Copy().Template(FrameFactory.TemplatePaths[QORVI.FRAME_UI.POPUP_NOTICE], InertPopup.Build);
+        using (Registrations.Use(quiet))
         {
             host.LoadScene("Lobby");
             host.Frame();
@@ -47,7 +48,6 @@ public sealed class GameHost : IDisposable
             UIManager.Instance.CloseAllPopups();
             host.Frame();
         }
-        finally { GameSetup.RegisterAll(); }
     }
 
     /// <summary>A popup that does nothing, standing in for the notices during a quiet start.</summary>
@@ -72,6 +72,9 @@ public sealed class GameHost : IDisposable
     }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>The scenes and view templates this host runs with: a copy of the game's, for the test to add stand-ins to.</summary>
+    public Registrations Registrations { get; }
     public string DataDir { get; }
 
     /// <summary>The game's asset folder in the source tree.</summary>
@@ -92,13 +95,13 @@ public sealed class GameHost : IDisposable
     public void Restart()
     {
         var host = new HeadlessHost(Host.Width, Host.Height, Host.Dpi);
-        GameSetup.RegisterAll();
-        QuietStart(host);
+        // The new "process" runs with the registrations in force now, stand-ins of the test included.
+        QuietStart(host, Registrations.Current);
     }
 
     public void Dispose()
     {
-        GameSetup.RegisterAll();
+        GameSetup.RegisterAll(); // hosts made without this kit after it start from the game's own set
         Application.SystemLanguageOverride = null;
         Host.Dispose();
         try { Directory.Delete(DataDir, true); } catch (IOException) { }

@@ -42,18 +42,25 @@ public class JournalModel : Model
     public override void Initialize() => JournalFrame.Journal.Add($"{GetComponent<JournalFrame>()?.label}:model.Initialize");
 }
 
-/// <summary>Registers journal frames at real template paths for one test, and takes them away again.</summary>
+/// <summary>
+/// Registers journal frames at real template paths for one test, in a copy of the registrations
+/// current when it is made; disposing it makes that set current again, untouched.
+/// </summary>
 public sealed class TestFrames : IDisposable
 {
-    private readonly List<string> _paths = new();
+    private readonly Registrations _registrations = Registrations.Current.Copy();
+    private readonly Registrations.Scope _scope;
 
-    public TestFrames() => JournalFrame.Journal.Clear();
+    public TestFrames()
+    {
+        JournalFrame.Journal.Clear();
+        _scope = Registrations.Use(_registrations);
+    }
 
     public TestFrames Add(FRAME_UI key, string label, bool reuse = false, bool animated = false, bool withModel = false, bool withController = true)
     {
         var path = FrameFactory.TemplatePaths[key];
-        _paths.Add(path);
-        Resources.RegisterTemplate(path, () =>
+        _registrations.Template(path, () =>
         {
             var root = new SceneObject(System.IO.Path.GetFileName(path), rect: true);
             root.rectTransform!.StretchToParent();
@@ -76,9 +83,5 @@ public sealed class TestFrames : IDisposable
         return copy;
     }
 
-    public void Dispose()
-    {
-        foreach (var p in _paths) Resources.UnregisterTemplate(p);
-        GameSetup.RegisterAll();
-    }
+    public void Dispose() => _scope.Dispose();
 }
