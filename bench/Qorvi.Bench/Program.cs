@@ -8,6 +8,8 @@ public static class Program
           frame        headless cost of one frame of a 2,000-object canvas (steady, one text changed, full layout rebuild)
           window-fps   frames per second in a real window, uncapped, for about 10 s (needs a display; Xvfb works)
           startup      process start to first drawn frame of the game, beside a bare Raylib window (10 runs each)
+          monkey [MINUTES] [SEED]  the game headless under random taps, drags and back keys (default 15 min):
+                       exceptions, memory start/peak/end, live objects
         """;
 
     public static int Main(string[] args)
@@ -20,6 +22,7 @@ public static class Program
             case "window-fps": return WindowBench.Run(rest);
             case "window-scene": return WindowBench.RunScene(rest);
             case "startup": return StartupBench.Run(rest);
+            case "monkey": return MonkeyBench.Run(rest);
             case "--help" or "-h" or "help": Console.WriteLine(Usage); return 0;
             default: Console.Error.WriteLine($"qorvi-bench: unknown command '{args[0]}'"); Console.Error.WriteLine(Usage); return 2;
         }

@@ -238,9 +238,18 @@ public sealed class DesktopHost : IDisposable, Automation.IScriptHost
     /// <summary>Reads back the frame buffer (the frame must be flushed) and writes it as a PNG.</summary>
     private static bool Capture(string pngPath)
     {
-        var full = Path.GetFullPath(pngPath);
-        var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        string full;
+        try
+        {
+            full = Path.GetFullPath(pngPath);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Debug.LogError($"The screenshot '{pngPath}' could not be written: {e.Message}");
+            return false;
+        }
         var image = RL.LoadImageFromScreen();
         bool ok = RL.ExportImage(image, full);
         RL.UnloadImage(image);

@@ -29,7 +29,7 @@ public static class Program
             DataFolderLock.RequestRaise(Application.persistentDataPath);
             Console.Error.WriteLine($"qorvi: QORVI is already running with the data folder {Application.persistentDataPath}; " +
                 "its window was asked to come to the front. Close it first, or start with --data-dir for another folder.");
-            return 3;
+            return 4;
         }
         Debug.ToConsole = (options.Headless || options.ScriptFile is not null) && options.RunProgram is null;
         Debug.OpenLogFile(Application.persistentDataPath);

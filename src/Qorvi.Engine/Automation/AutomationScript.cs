@@ -83,6 +83,9 @@ public sealed class AutomationScript
             case "shot":
                 if (!c.Args[0].EndsWith(".png", StringComparison.OrdinalIgnoreCase)) throw new ScriptException(c.Line, "a screenshot file must end in .png");
                 break;
+            case "dump":
+                if (string.IsNullOrWhiteSpace(c.Args[0])) throw new ScriptException(c.Line, "the dump needs a file name");
+                break;
             case "expect":
                 if (c.Options.Count == 0) throw new ScriptException(c.Line, "expect needs active=, text= or sprite=");
                 if (c.Options.TryGetValue("active", out var a) && a != "true" && a != "false")
@@ -93,7 +96,7 @@ public sealed class AutomationScript
 
     internal static float Seconds(ScriptCommand c, int index)
     {
-        if (!float.TryParse(c.Args[index], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || s < 0 || float.IsInfinity(s))
+        if (!float.TryParse(c.Args[index], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !float.IsFinite(s) || s < 0)
             throw new ScriptException(c.Line, $"'{c.Args[index]}' is not a number of seconds");
         return s;
     }

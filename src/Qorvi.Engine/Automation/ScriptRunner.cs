@@ -25,6 +25,7 @@ public sealed class ScriptRunner
     private readonly AutomationScript _script;
     private readonly IScriptHost _host;
     private readonly TextWriter _out;
+    private int _line; // the line of the command being carried out
 
     public ScriptRunner(AutomationScript script, IScriptHost host, TextWriter? output = null)
     {
@@ -49,7 +50,7 @@ public sealed class ScriptRunner
         int limit = (int)(maxSeconds / host.FrameStep);
         for (int i = 0; steps.MoveNext(); i++)
         {
-            if (i > limit) { Fail(0, $"the script ran longer than {maxSeconds} seconds"); break; }
+            if (i > limit) { Fail(_line, $"the script ran longer than {maxSeconds} seconds"); break; }
             host.Frame();
         }
         return ExitCode ?? 1;
@@ -60,12 +61,19 @@ public sealed class ScriptRunner
         foreach (var cmd in _script.Commands)
         {
             if (cmd.Verb == "quit") break;
+            _line = cmd.Line;
             var steps = Execute(cmd);
             while (true)
             {
                 bool more;
                 try { more = steps.MoveNext(); }
                 catch (ScriptException e) { Fail(e.Line, e.Reason); yield break; }
+                catch (Exception e)
+                {
+                    // Whatever went wrong, the script says where and why, and stops with code 1.
+                    Fail(cmd.Line, e.Message);
+                    yield break;
+                }
                 if (!more) break;
                 yield return null;
             }
@@ -155,17 +163,49 @@ public sealed class ScriptRunner
             }
             case "shot":
                 if (!_host.CanScreenshot) { _out.WriteLine($"script: line {c.Line}: no window, screenshot skipped"); break; }
-                _host.RequestScreenshot(Path.GetFullPath(c.Args[0]));
+                _host.RequestScreenshot(OutputFile(c, "screenshot"));
                 yield return null;
                 yield return null;
                 break;
             case "dump":
-                WriteDump(c.Args[0]);
+            {
+                var file = OutputFile(c, "dump");
+                try { WriteDump(file); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+                {
+                    throw new ScriptException(c.Line, $"the dump could not be written to '{c.Args[0]}': {e.Message}");
+                }
                 break;
+            }
             case "expect":
                 Expect(c);
                 break;
         }
+    }
+
+    /// <summary>
+    /// The full path of a file a command writes, its folder made; a script failure when the name is
+    /// empty, names a folder, or lies where no folder can be made (under a file, say).
+    /// </summary>
+    private static string OutputFile(ScriptCommand c, string what)
+    {
+        var name = c.Args[0];
+        if (string.IsNullOrWhiteSpace(name)) throw new ScriptException(c.Line, $"the {what} needs a file name");
+        string full;
+        try { full = Path.GetFullPath(name); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new ScriptException(c.Line, $"'{name}' is not a file name: {e.Message}");
+        }
+        if (Directory.Exists(full) || name.EndsWith('/') || name.EndsWith(Path.DirectorySeparatorChar))
+            throw new ScriptException(c.Line, $"the {what} file '{name}' is a folder");
+        var folder = Path.GetDirectoryName(full);
+        try { if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new ScriptException(c.Line, $"the folder of the {what} file '{name}' cannot be made: {e.Message}");
+        }
+        return full;
     }
 
     // ---------------------------------------------------------------- paths
@@ -274,9 +314,14 @@ public sealed class ScriptRunner
         foreach (var comp in so.components)
         {
             if (comp is CanvasGroup || comp.isDestroyed) continue;
-            if (comp.GetType().GetProperty("interactable", BindingFlags.Public | BindingFlags.Instance) is { } p && p.PropertyType == typeof(bool))
+            // Engine widgets have an interactable property; the game's own buttons a public field.
+            var type = comp.GetType();
+            bool? own = type.GetProperty("interactable", BindingFlags.Public | BindingFlags.Instance) is { } p && p.PropertyType == typeof(bool) && p.GetIndexParameters().Length == 0
+                ? (bool)p.GetValue(comp)!
+                : type.GetField("interactable", BindingFlags.Public | BindingFlags.Instance) is { } f && f.FieldType == typeof(bool) ? (bool)f.GetValue(comp)! : null;
+            if (own is { } on)
             {
-                interactable = (bool)p.GetValue(comp)! && CanvasGroup.Effective(so.transform).interactable;
+                interactable = on && CanvasGroup.Effective(so.transform).interactable;
                 break;
             }
         }

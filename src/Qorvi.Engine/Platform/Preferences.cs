@@ -652,6 +652,70 @@ public static class Preferences
         }
     }
 
+    /// <summary>Why the preferences cannot be saved in a data folder.</summary>
+    public enum SaveProblem
+    {
+        None,
+        /// <summary>The data folder's path is a file, or lies under one.</summary>
+        NotAFolder,
+        /// <summary>The folder (or the disk) may not be written.</summary>
+        ReadOnly,
+        /// <summary>The disk has no room left.</summary>
+        DiskFull,
+        /// <summary>Writing fails for another reason.</summary>
+        Unwritable,
+    }
+
+    /// <summary>
+    /// Tries a small write in <paramref name="folder"/> (made when missing) the way a save writes,
+    /// and says why saving there is impossible, or <see cref="SaveProblem.None"/>.
+    /// </summary>
+    public static SaveProblem CheckCanSave(string folder, out string detail)
+    {
+        detail = "";
+        try
+        {
+            folder = Path.GetFullPath(folder);
+            if (File.Exists(folder)) { detail = $"{folder} is a file"; return SaveProblem.NotAFolder; }
+            for (var up = Path.GetDirectoryName(folder); !string.IsNullOrEmpty(up); up = Path.GetDirectoryName(up))
+                if (File.Exists(up)) { detail = $"{up} is a file"; return SaveProblem.NotAFolder; }
+            Directory.CreateDirectory(folder);
+            var probe = Path.Combine(folder, $"{TempPrefix}{Environment.ProcessId}.{System.Random.Shared.Next():x8}{TempSuffix}");
+            try
+            {
+                using (var stream = new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1))
+                {
+                    // As much as a save of a well-played game, so a nearly full disk shows too.
+                    stream.Write(new byte[64 * 1024]);
+                    stream.Flush(flushToDisk: true);
+                }
+            }
+            finally
+            {
+                try { File.Delete(probe); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            }
+            return SaveProblem.None;
+        }
+        catch (UnauthorizedAccessException e) { detail = e.Message; return SaveProblem.ReadOnly; }
+        catch (IOException e) when (IsDiskFull(e)) { detail = e.Message; return SaveProblem.DiskFull; }
+        catch (IOException e) when (IsReadOnly(e)) { detail = e.Message; return SaveProblem.ReadOnly; }
+        catch (Exception e) when (e is IOException or ArgumentException or NotSupportedException) { detail = e.Message; return SaveProblem.Unwritable; }
+    }
+
+    // Windows error codes in the low word (HRESULT 0x8007xxxx), errno values on Unix.
+    private static bool IsDiskFull(IOException e)
+    {
+        int code = e.HResult & 0xFFFF;
+        return code is 0x70 or 0x27 || (!OperatingSystem.IsWindows() && e.HResult == 28) || e.Message.Contains("No space left", StringComparison.OrdinalIgnoreCase);
+    }
+
+    private static bool IsReadOnly(IOException e)
+    {
+        int code = e.HResult & 0xFFFF;
+        return code is 0x13 || (!OperatingSystem.IsWindows() && e.HResult is 30 or 13) || e.Message.Contains("Read-only file system", StringComparison.OrdinalIgnoreCase);
+    }
+
     /// <summary>Whether the last write (or the last change) could not be saved.</summary>
     public static bool IsSaveFailing { get { lock (_lock) return _saveFailing; } }
 

@@ -454,9 +454,80 @@ public sealed class UIManager : SingletonMono<UIManager>
 
     private void OnBackKey()
     {
+        if (OnOlderViewBackKey()) return;
+        PressFrontBackButton();
+    }
+
+    /// <summary>The older view API's back key: closes the current main view in the lobby scene. True when it acted.</summary>
+    private bool OnOlderViewBackKey()
+    {
         var scene = ResourceManager.Instance.CurrentSceneName;
-        if (scene is "Patch" or "CodingGame_Hamburger" or "CodingGame_AlgorithmTravel" || scene != "Lobby") return;
-        if (_mainViewStack.Count == 0 || CurrentPopupView != null) return;
+        if (scene is "Patch" or "CodingGame_Hamburger" or "CodingGame_AlgorithmTravel" || scene != "Lobby") return false;
+        if (_mainViewStack.Count == 0 || CurrentPopupView != null) return false;
         CloseCurrentMainView();
+        return true;
+    }
+
+    /// <summary>The buttons that close a popup, in the order the back key tries them (an alert with only OK closes with OK).</summary>
+    public static readonly string[] PopupBackButtons = { "Button_Close", "Button_Cancel", "Button_Back", "Button_Exit", "Button_OK" };
+
+    /// <summary>The buttons that take a page back, in the order the back key tries them.</summary>
+    public static readonly string[] PageBackButtons = { "Button_Back", "Button_Close", "Button_Exit" };
+
+    /// <summary>
+    /// The back key does what the front screen's own back or close button does: the top popup's
+    /// close, else the page's back. It presses only a button a child could press now (shown,
+    /// taking touches, not covered); where the front screen has none, nothing happens. True when
+    /// a button was pressed.
+    /// </summary>
+    public bool PressFrontBackButton()
+    {
+        var popup = popupStack.Count > 0 ? popupStack.Peek() : null;
+        if (popup is not null && popup != null) return PressBackButton(popup, PopupBackButtons);
+        if (currentPage is { } page && page != null) return PressBackButton(page, PageBackButtons);
+        return false;
+    }
+
+    private static bool PressBackButton(Frame frame, string[] names)
+    {
+        if (!frame.sceneObject.activeInHierarchy) return false;
+        // A screen whose controller defines its own back-key answer (the game page asks first; a
+        // question that must be answered ignores it) gets that answer.
+        if (frame.GetComponent<Controller>() is { } controller && DefinesBackKey(controller))
+        {
+            frame.OnClickAndroidBackButton?.Invoke();
+            return true;
+        }
+        foreach (var name in names)
+        {
+            foreach (var button in frame.GetComponentsInChildren<SimpleButton>())
+            {
+                if (button.sceneObject.name != name || !button.isActiveAndEnabled || !button.interactable || !Reachable(button)) continue;
+                var press = new PointerEventData { position = button.rectTransform!.WorldRect().center };
+                button.OnPointerDown(press);
+                button.OnPointerUp(press);
+                return true;
+            }
+            foreach (var button in frame.GetComponentsInChildren<Button>())
+            {
+                if (button.sceneObject.name != name || !button.isActiveAndEnabled || !button.IsInteractable() || !Reachable(button)) continue;
+                button.OnPointerClick(new PointerEventData { position = button.rectTransform!.WorldRect().center });
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private static bool DefinesBackKey(Controller controller) =>
+        controller.GetType().GetMethod(nameof(Controller.OnClickAndroidBackButton), Type.EmptyTypes)?.DeclaringType != typeof(Controller);
+
+    /// <summary>Whether a pointer at the button's centre would reach it (nothing covers it, its groups let touches through).</summary>
+    private static bool Reachable(Behaviour button)
+    {
+        if (button.sceneObject.rectTransform is not { } rt) return false;
+        if (!CanvasGroup.Effective(button.transform).interactable) return false;
+        var hits = new List<RaycastResult>();
+        EventSystem.RaycastAll(new PointerEventData { position = rt.WorldRect().center }, hits);
+        return hits.Count > 0 && hits[0].sceneObject is { } hit && hit.transform.IsChildOf(button.transform);
     }
 }

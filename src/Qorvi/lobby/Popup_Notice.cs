@@ -274,9 +274,65 @@ public sealed class Model_Notice : Model
             Debug.LogWarning($"The notices could not be read: {read.Exception?.GetBaseException().Message ?? "the read was cancelled"}");
             yield break;
         }
-        foreach (var message in read.Result.Child(MESSAGES).Children)
-            create(baseText, content, message.Value?.ToString() ?? "");
+        // A few lines a frame, so even a huge list never holds up the lobby.
+        int built = 0;
+        foreach (var message in ShownMessages(read.Result.Child(MESSAGES)))
+        {
+            create(baseText, content, message);
+            if (++built % LinesPerFrame == 0) yield return null;
+        }
         callback(false);
+    }
+
+    /// <summary>The most lines the popup shows (the first ones, in key order).</summary>
+    public const int MaxLines = 200;
+    /// <summary>The longest message shown in full; a longer text is cut there, a longer link left out.</summary>
+    public const int MaxMessageLength = 1000;
+    /// <summary>How many lines are built in one frame.</summary>
+    public const int LinesPerFrame = 8;
+
+    /// <summary>
+    /// The texts of <paramref name="messages"/> to show, in order: messages that are not text
+    /// (objects, lists, numbers) are left out, a text longer than <see cref="MaxMessageLength"/> is
+    /// cut, and only the first <see cref="MaxLines"/> are given; the log says what was left out.
+    /// </summary>
+    public static IEnumerable<string> ShownMessages(DataSnapshot messages)
+    {
+        int total = 0, shown = 0, notText = 0, cut = 0, longLinks = 0;
+        foreach (var message in messages.Children)
+        {
+            total++;
+            if (message.Value is not string text) { notText++; continue; }
+            if (shown >= MaxLines) continue;
+            if (text.Length > MaxMessageLength)
+            {
+                // A link cut short would lead somewhere else.
+                if (text.StartsWith("link", StringComparison.Ordinal)) { longLinks++; continue; }
+                cut++;
+                text = Shorten(text, MaxMessageLength);
+            }
+            shown++;
+            yield return text;
+        }
+        if (notText > 0) Debug.LogWarning($"{notText} notice message(s) were left out: they are not text.");
+        if (cut > 0) Debug.LogWarning($"{cut} notice message(s) were longer than {MaxMessageLength} characters and were cut.");
+        if (longLinks > 0) Debug.LogWarning($"{longLinks} notice link(s) were longer than {MaxMessageLength} characters and were left out.");
+        int textCount = total - notText - longLinks;
+        if (textCount > MaxLines) Debug.LogWarning($"There are {textCount} notice messages; the first {MaxLines} are shown.");
+    }
+
+    /// <summary>The first <paramref name="max"/> characters or fewer, never splitting a letter (a surrogate pair, an emoji), with "…".</summary>
+    private static string Shorten(string text, int max)
+    {
+        var sb = new System.Text.StringBuilder(max + 1);
+        var e = System.Globalization.StringInfo.GetTextElementEnumerator(text);
+        while (e.MoveNext())
+        {
+            var element = e.GetTextElement();
+            if (sb.Length + element.Length > max - 1) break;
+            sb.Append(element);
+        }
+        return sb.Append('…').ToString();
     }
 }
 
@@ -335,8 +391,8 @@ public sealed class NoticePopup : UIPopupView
             return;
         }
         if (IsDestroyed) return;
-        foreach (var message in snapshot.Child(Model_Notice.MESSAGES).Children)
-            Controller_Notice.CreateLine(baseTextObject, scrollRect_notice?.content, message.Value?.ToString() ?? "");
+        foreach (var message in Model_Notice.ShownMessages(snapshot.Child(Model_Notice.MESSAGES)))
+            Controller_Notice.CreateLine(baseTextObject, scrollRect_notice?.content, message);
         contentLoadingBlocker?.SetActive(false);
     }
 }

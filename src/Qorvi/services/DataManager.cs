@@ -129,8 +129,17 @@ public sealed class DataManager : SingletonMono<DataManager>
     {
         if (isAlreadyInitialized) return;
         isAlreadyInitialized = true;
+        SaveProblem = Preferences.CheckCanSave(Application.persistentDataPath, out var detail);
+        if (SaveProblem != Preferences.SaveProblem.None)
+            Debug.LogError($"Progress cannot be saved in {Application.persistentDataPath} ({SaveProblem}: {detail}); the game runs without saving.");
         LoadPaintGameData();
     }
+
+    /// <summary>Why progress cannot be saved on this computer (checked once at start), or None.</summary>
+    public Preferences.SaveProblem SaveProblem { get; private set; }
+
+    /// <summary>Whether the child has been told this process that saving is impossible.</summary>
+    public bool SaveProblemShown { get; set; }
 
     public void LoadPaintGameData()
     {

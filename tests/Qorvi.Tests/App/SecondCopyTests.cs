@@ -21,7 +21,7 @@ public class SecondCopyTests
         {
             Console.SetError(error);
             int code = Program.Main(["--headless", "--data-dir", dir, "--scene", "Gallery"]);
-            Assert.Equal(3, code);
+            Assert.Equal(4, code);
             Assert.Contains("already running", error.ToString());
             Assert.Contains(dir, error.ToString());
             Assert.True(File.Exists(Path.Combine(dir, DataFolderLock.RaiseFileName)), "the running copy was not asked to come forward");

@@ -51,6 +51,9 @@ public sealed class TestHttpServer : IDisposable
     /// <summary>The answer to a request: status, body and how long to wait before answering.</summary>
     public Func<ReceivedRequest, (int status, string body, int delayMs)> Handler { get; set; } = _ => (200, "null", 0);
 
+    /// <summary>Headers to add to an answer (a redirect's Location, say), or null for none.</summary>
+    public Func<ReceivedRequest, IReadOnlyDictionary<string, string>?>? ResponseHeaders { get; set; }
+
     public IReadOnlyList<ReceivedRequest> Requests => _requests.ToArray();
     /// <summary>How many answers were sent completely.</summary>
     public int Answered => Volatile.Read(ref _answered);
@@ -81,6 +84,8 @@ public sealed class TestHttpServer : IDisposable
             var bytes = Encoding.UTF8.GetBytes(text);
             context.Response.StatusCode = status;
             context.Response.ContentType = "application/json";
+            if (ResponseHeaders?.Invoke(received) is { } extra)
+                foreach (var (name, value) in extra) context.Response.Headers[name] = value;
             context.Response.ContentLength64 = bytes.Length;
             await context.Response.OutputStream.WriteAsync(bytes);
             context.Response.Close();

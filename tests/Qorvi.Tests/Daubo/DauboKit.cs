@@ -106,7 +106,7 @@ public sealed class DauboKit : IDisposable
 
     public string Text(Transform root, string path) => Find<Text>(root, path).text;
 
-    public int UsingCount => int.Parse(Text(GamePage.transform, "Image_BlockCount/Text_UsingBlockCount"), System.Globalization.CultureInfo.InvariantCulture);
+    public int UsingCount => int.Parse(Text(GamePage.transform, Page_DauboGame.PATH_USING_COUNT), System.Globalization.CultureInfo.InvariantCulture);
 
     // ---------------------------------------------------------------- pointer
 
@@ -280,8 +280,8 @@ public sealed class DauboKit : IDisposable
     /// <summary>Presses play at speed x3 and waits until the run has ended (a popup opened or play came back).</summary>
     public void Run(bool fast = true)
     {
-        if (fast) while (GameController.gameSpeedIndex != 3) Tap(GamePage.transform.Find("Button_Speed")!);
-        Tap(GamePage.transform.Find("Button_Play")!);
+        if (fast) while (GameController.gameSpeedIndex != 3) Tap(GamePage.transform.Find(Page_DauboGame.PATH_SPEED)!);
+        Tap(GamePage.transform.Find(Page_DauboGame.PATH_PLAY)!);
         Assert.True(Host.RunUntil(() => !GameController.isGamePlaying, 120f), "the run did not end");
         Host.AdvanceFrames(30);
     }

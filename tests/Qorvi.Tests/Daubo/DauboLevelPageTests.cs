@@ -77,7 +77,7 @@ public class DauboLevelPageTests
         Assert.True(kit.Card(firstLoop).Button!.interactable);
         Assert.False(kit.Card(firstLoop + 1).Button!.interactable);
         kit.OpenStage(firstLoop);
-        Assert.Equal("Stage " + stages[firstLoop].level + "   ", kit.Text(kit.GamePage.transform, "Image_BlockCount/Text_CurrentStage"));
+        Assert.Equal("Stage " + stages[firstLoop].level + "   ", kit.Text(kit.GamePage.transform, Page_DauboGame.PATH_CURRENT_STAGE));
     }
 
     [Fact]
@@ -91,7 +91,7 @@ public class DauboLevelPageTests
         Assert.IsType<Popup_DauboClear>(kit.TopPopup);
         kit.Tap(kit.TopPopup!.transform.Find("Window/Button_Replay")!);
         kit.Host.AdvanceSeconds(0.3f);
-        kit.Tap(kit.GamePage.transform.Find("Button_Back")!);
+        kit.Tap(kit.GamePage.transform.Find(Page_DauboGame.PATH_BACK)!);
         kit.Host.AdvanceSeconds(0.3f);
         kit.Tap(kit.TopPopup!.transform.Find("Window/Button_OK")!);
         kit.Host.AdvanceSeconds(0.5f);

@@ -162,6 +162,6 @@ public class DauboMendTests
     {
         using var kit = new DauboKit(beforeScene: () => Preferences.SetInt("LanguagePack", (int)language));
         kit.OpenStage(0);
-        Assert.Equal(expected, kit.Text(kit.GamePage.transform, "Image_BlockCount/Text_CurrentStage").TrimEnd());
+        Assert.Equal(expected, kit.Text(kit.GamePage.transform, Page_DauboGame.PATH_CURRENT_STAGE).TrimEnd());
     }
 }

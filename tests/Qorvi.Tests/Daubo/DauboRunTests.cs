@@ -36,10 +36,10 @@ public class DauboRunTests
         kit.Build("R R R R R R R R R R N R");
         kit.Run();
         var failed = Assert.IsType<Popup_DauboFailed>(kit.TopPopup);
-        Assert.Equal(LocalizationManager.Instance.GetLocalizedValue("daubo_result_over_grid"), kit.Text(failed.transform, "Window/Text_Message"));
+        Assert.Equal(LocalizationManager.Instance.GetLocalizedValue("daubo_result_over_grid"), kit.Text(failed.transform, Popup_DauboFailed.PATH_MESSAGE));
         Assert.Single(UIManager.Instance.PopupStack);
         Assert.False(kit.GameController.isGamePlaying);
-        Assert.True(kit.GamePage.transform.Find("Button_Play/Image_Play")!.sceneObject.activeSelf);
+        Assert.True(kit.GamePage.transform.Find(Page_DauboGame.PATH_PLAY_ICON)!.sceneObject.activeSelf);
         Assert.Equal(10, kit.MyCanvas.MyMapData.Count);
         Assert.Equal(Red, kit.MyCanvas.Page!.GetCellColor(8));
         Assert.Equal((Color32)Color.white, kit.MyCanvas.Page!.GetCellColor(9));
@@ -63,7 +63,7 @@ public class DauboRunTests
         else
         {
             var failed = Assert.IsType<Popup_DauboFailed>(kit.TopPopup);
-            Assert.Equal(LocalizationManager.Instance.GetLocalizedValue("daubo_result_failed"), kit.Text(failed.transform, "Window/Text_Message"));
+            Assert.Equal(LocalizationManager.Instance.GetLocalizedValue("daubo_result_failed"), kit.Text(failed.transform, Popup_DauboFailed.PATH_MESSAGE));
         }
     }
 
@@ -75,7 +75,7 @@ public class DauboRunTests
         kit.OpenStage(index);
         kit.Build("L3[R]");
         var loop = DauboKit.BlocksIn(kit.ProgramList)[0];
-        kit.Tap(kit.GamePage.transform.Find("Button_Play")!);
+        kit.Tap(kit.GamePage.transform.Find(Page_DauboGame.PATH_PLAY)!);
         var painted = new List<float>();
         float? completed = null;
         float start = Time.time;
@@ -133,7 +133,7 @@ public class DauboRunTests
         kit.OpenStage(index);
         kit.Build("E[R R R]");
         var block = DauboKit.BlocksIn(kit.ProgramList)[0];
-        kit.Tap(kit.GamePage.transform.Find("Button_Play")!);
+        kit.Tap(kit.GamePage.transform.Find(Page_DauboGame.PATH_PLAY)!);
         float start = Time.time;
         Assert.True(kit.Host.RunUntil(() => block.isExecuteComplete, 5f));
         Assert.InRange(Time.time - start, Controller_DauboGame.GAME_SPEED_DEFAULT, Controller_DauboGame.GAME_SPEED_DEFAULT + 5f / 60f);
@@ -155,7 +155,7 @@ public class DauboRunTests
         var clear = Assert.IsType<Popup_DauboClear>(kit.TopPopup);
         for (int i = 0; i < 3; i++) Assert.Same(i < stars ? clear.starOn : clear.starOff, clear.GetStar(i)!.sprite);
         string key = stars switch { 1 => "daubo_result_star_one", 2 => "daubo_result_star_two", _ => "daubo_result_star_three" };
-        Assert.Equal(LocalizationManager.Instance.GetLocalizedValue(key), kit.Text(clear.transform, "Window/Text_Message"));
+        Assert.Equal(LocalizationManager.Instance.GetLocalizedValue(key), kit.Text(clear.transform, Popup_DauboClear.PATH_MESSAGE));
         Assert.Equal(stars, Preferences.GetInt(DauboRules.StarScoreKey(stage.level)));
         Assert.Equal(1, Preferences.GetInt(DauboRules.ClearStateKey(stage.level)));
     }
@@ -183,7 +183,7 @@ public class DauboRunTests
     {
         using var kit = new DauboKit();
         var stage = DauboKit.Stages()[0];
-        string Recommended() => kit.Text(kit.GamePage.transform, "Image_BlockCount/Text_RecommendedCount");
+        string Recommended() => kit.Text(kit.GamePage.transform, Page_DauboGame.PATH_RECOMMENDED_COUNT);
         kit.OpenStage(0);
         Assert.Equal("/?", Recommended());
         kit.Build("R R R");
@@ -195,7 +195,7 @@ public class DauboRunTests
         Assert.Equal(3, kit.UsingCount);
         Assert.Equal(Red, kit.MyCanvas.Page!.GetCellColor(2));
 
-        kit.Tap(kit.GamePage.transform.Find("Button_Back")!);
+        kit.Tap(kit.GamePage.transform.Find(Page_DauboGame.PATH_BACK)!);
         kit.Host.AdvanceSeconds(0.3f);
         kit.Tap(kit.TopPopup!.transform.Find("Window/Button_OK")!);
         kit.Host.AdvanceSeconds(0.5f);
@@ -208,15 +208,15 @@ public class DauboRunTests
     {
         using var kit = new DauboKit();
         kit.OpenStage(0);
-        string Label() => kit.Text(kit.GamePage.transform, "Button_Speed/Text_Speed");
+        string Label() => kit.Text(kit.GamePage.transform, Page_DauboGame.PATH_SPEED_LABEL);
         Assert.Equal(("x1", 0.4f), (Label(), kit.GameController.gameSpeed));
         foreach (var (label, speed) in new[] { ("x2", 0.2f), ("x3", 0.1f), ("x1", 0.4f), ("x2", 0.2f) })
         {
-            kit.Tap(kit.GamePage.transform.Find("Button_Speed")!);
+            kit.Tap(kit.GamePage.transform.Find(Page_DauboGame.PATH_SPEED)!);
             Assert.Equal(label, Label());
             Assert.Equal(speed, kit.GameController.gameSpeed, 4);
         }
-        kit.Tap(kit.GamePage.transform.Find("Button_Back")!);
+        kit.Tap(kit.GamePage.transform.Find(Page_DauboGame.PATH_BACK)!);
         kit.Host.AdvanceSeconds(0.3f);
         kit.Tap(kit.TopPopup!.transform.Find("Window/Button_OK")!);
         kit.Host.AdvanceSeconds(0.5f);
@@ -230,9 +230,9 @@ public class DauboRunTests
         using var kit = new DauboKit();
         kit.OpenStage(0);
         kit.Build("R R R");
-        kit.Tap(kit.GamePage.transform.Find("Button_Speed")!);
-        kit.Tap(kit.GamePage.transform.Find("Button_Speed")!);
-        kit.Tap(kit.GamePage.transform.Find("Button_Play")!);
+        kit.Tap(kit.GamePage.transform.Find(Page_DauboGame.PATH_SPEED)!);
+        kit.Tap(kit.GamePage.transform.Find(Page_DauboGame.PATH_SPEED)!);
+        kit.Tap(kit.GamePage.transform.Find(Page_DauboGame.PATH_PLAY)!);
         var painted = new List<float>();
         for (int f = 0; f < 120 && painted.Count < 3; f++)
         {
@@ -250,9 +250,9 @@ public class DauboRunTests
         using var kit = new DauboKit();
         kit.OpenStage(0);
         kit.Build("R R R");
-        kit.Tap(kit.GamePage.transform.Find("Button_Play")!);
+        kit.Tap(kit.GamePage.transform.Find(Page_DauboGame.PATH_PLAY)!);
         kit.Host.AdvanceSeconds(0.2f);
-        kit.Tap(kit.GamePage.transform.Find("Button_Back")!);
+        kit.Tap(kit.GamePage.transform.Find(Page_DauboGame.PATH_BACK)!);
         kit.Host.AdvanceSeconds(0.3f);
         var alert = Assert.IsType<Popup_DauboAlert>(kit.TopPopup);
         var l = LocalizationManager.Instance;
@@ -270,18 +270,18 @@ public class DauboRunTests
     {
         using var kit = new DauboKit();
         kit.OpenStage(0);
-        kit.Tap(kit.GamePage.transform.Find("Button_Play")!);
+        kit.Tap(kit.GamePage.transform.Find(Page_DauboGame.PATH_PLAY)!);
         var failed = Assert.IsType<Popup_DauboFailed>(kit.TopPopup);
-        Assert.Equal(LocalizationManager.Instance.GetLocalizedValue("daubo_result_no_block_in_pallete"), kit.Text(failed.transform, "Window/Text_Message"));
+        Assert.Equal(LocalizationManager.Instance.GetLocalizedValue("daubo_result_no_block_in_pallete"), kit.Text(failed.transform, Popup_DauboFailed.PATH_MESSAGE));
         kit.Host.AdvanceSeconds(0.3f);
         kit.Tap(failed.transform.Find("Window/Button_Replay")!);
         kit.Host.AdvanceSeconds(0.3f);
         Assert.False(kit.GameController.isGamePlaying);
 
         kit.Build("R R R");
-        kit.Tap(kit.GamePage.transform.Find("Button_Play")!);
+        kit.Tap(kit.GamePage.transform.Find(Page_DauboGame.PATH_PLAY)!);
         kit.Host.AdvanceSeconds(0.5f);
-        kit.Tap(kit.GamePage.transform.Find("Button_Play")!);
+        kit.Tap(kit.GamePage.transform.Find(Page_DauboGame.PATH_PLAY)!);
         Assert.False(kit.GameController.isGamePlaying);
         kit.Host.AdvanceSeconds(2f);
         Assert.Equal(new[] { 1, 1 }, kit.MyCanvas.MyMapData);
@@ -295,11 +295,11 @@ public class DauboRunTests
         using var kit = new DauboKit();
         kit.OpenStage(0);
         kit.Build("R R N");
-        kit.Tap(kit.GamePage.transform.Find("Button_Reset")!);
+        kit.Tap(kit.GamePage.transform.Find(Page_DauboGame.PATH_RESET)!);
         kit.Host.AdvanceSeconds(0.3f);
         kit.Tap(kit.TopPopup!.transform.Find("Window/Button_Cancel")!);
         Assert.Equal(3, DauboKit.BlocksIn(kit.ProgramList).Count);
-        kit.Tap(kit.GamePage.transform.Find("Button_Reset")!);
+        kit.Tap(kit.GamePage.transform.Find(Page_DauboGame.PATH_RESET)!);
         kit.Host.AdvanceSeconds(0.3f);
         Assert.Equal(LocalizationManager.Instance.GetLocalizedValue("daubo_result_delete_alert"), kit.Text(kit.TopPopup!.transform, "Window/Text_Message"));
         kit.Tap(kit.TopPopup!.transform.Find("Window/Button_OK")!);
@@ -320,8 +320,8 @@ public class DauboRunTests
         kit.Tap(kit.TopPopup!.transform.Find("Window/Button_Next")!);
         kit.WaitForMission();
         Assert.Equal(1, kit.GameController.GameModel!.CurrentIndex);
-        Assert.Equal("Stage " + stages[1].level + "   ", kit.Text(kit.GamePage.transform, "Image_BlockCount/Text_CurrentStage"));
-        Assert.Equal("/?", kit.Text(kit.GamePage.transform, "Image_BlockCount/Text_RecommendedCount"));
+        Assert.Equal("Stage " + stages[1].level + "   ", kit.Text(kit.GamePage.transform, Page_DauboGame.PATH_CURRENT_STAGE));
+        Assert.Equal("/?", kit.Text(kit.GamePage.transform, Page_DauboGame.PATH_RECOMMENDED_COUNT));
         Assert.Empty(DauboKit.BlocksIn(kit.ProgramList));
         Assert.Equal(stages[1].map, Enumerable.Range(0, stages[1].map.Count).Select(i => (int)Array.IndexOf(Enumerable.Range(1, 3).Select(c => DauboRules.ColorOf(c)!.Value).ToArray(), kit.Mission.GetCellColor(i)) + 1));
     }

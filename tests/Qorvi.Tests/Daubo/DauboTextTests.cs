@@ -39,7 +39,7 @@ public class DauboTextTests
         kit.OpenStage(condition);
         foreach (var box in new[] { DAUBO_BLOCK_BOX_TYPE.COLOR, DAUBO_BLOCK_BOX_TYPE.NEW_LINE, DAUBO_BLOCK_BOX_TYPE.LOOP, DAUBO_BLOCK_BOX_TYPE.CONDITION }) kit.TapBox(box);
         kit.Host.AdvanceFrames(2);
-        Assert.NotEqual("", kit.Text(kit.GamePage.transform, "Text_Title"));
+        Assert.NotEqual("", kit.Text(kit.GamePage.transform, Page_DauboGame.PATH_TITLE));
         AssertAllTextsFound("game page");
         foreach (var popup in new (FRAME_UI key, object[] args)[]
         {
@@ -53,7 +53,7 @@ public class DauboTextTests
             UIManager.Instance.CloseFrame(false);
             kit.Host.Frame();
         }
-        kit.Tap(kit.GamePage.transform.Find("Button_Back")!);
+        kit.Tap(kit.GamePage.transform.Find(Page_DauboGame.PATH_BACK)!);
         kit.Host.AdvanceSeconds(0.3f);
         AssertAllTextsFound("leave question");
         Assert.Equal(LocalizationManager.Instance.GetLocalizedValue("daubo_result_exit"), kit.Text(kit.TopPopup!.transform, "Window/Button_OK/Text"));

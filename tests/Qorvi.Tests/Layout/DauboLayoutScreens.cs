@@ -55,7 +55,7 @@ public sealed class DauboLayoutScreens : ILayoutScreenSet
             s.Check("failed popup", kit.Host);
             UIManager.Instance.CloseAllPopups();
             kit.Host.AdvanceSeconds(0.3f);
-            kit.Tap(kit.GamePage.transform.Find("Button_Back")!);
+            kit.Tap(kit.GamePage.transform.Find(Page_DauboGame.PATH_BACK)!);
             kit.Host.AdvanceSeconds(0.4f);
             s.Check("exit question", kit.Host);
         });
@@ -94,7 +94,7 @@ public sealed class DauboLayoutScreens : ILayoutScreenSet
             else if (Shown("InGameTutorial/Highlight_Pallete/Image_Pointer") && tutorial.GetBlockCountInPallete() > 0)
             {
                 var block = tutorial.Page!.PalleteContent!.GetChild(1);
-                kit.LongPressDrag(DauboKit.At(block, 0.75f, 0.5f), DauboKit.Center(kit.GamePage.transform.Find("Area_Toolbox")!));
+                kit.LongPressDrag(DauboKit.At(block, 0.75f, 0.5f), DauboKit.Center(kit.GamePage.transform.Find(Page_DauboGame.PATH_TOOLBOX)!));
                 kit.Host.AdvanceSeconds(0.5f);
             }
             else

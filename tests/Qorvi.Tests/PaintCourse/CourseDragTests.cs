@@ -1,4 +1,5 @@
 using Qorvi.Engine;
+using Qorvi.Look;
 using Qorvi.PaintCourse;
 using static Qorvi.Tests.PaintCourse.CourseKit;
 
@@ -198,5 +199,51 @@ public class CourseDragTests
         Assert.Equal(PaintColors.SoftBlueIndex, paint.GetColorInfo());
         kit.Run();
         Assert.Equal("B", kit.MyPicture);
+    }
+}
+
+public class CourseAutoScrollTests
+{
+    [Fact]
+    public void A_drag_held_near_the_bottom_of_a_long_program_scrolls_it_and_stops_at_its_end()
+    {
+        using var kit = new CourseKit(beforeScene: () => Preferences.SetInt(CourseProgress.LevelKey, 2));
+        kit.Build(Enumerable.Range(0, 16).Select(i => i % 2 == 0 ? R : N).ToArray());
+        kit.Host.AdvanceFrames(2);
+        var content = kit.Zone.scrollRect!.content!;
+        var viewport = kit.Zone.scrollRect.viewport!;
+        Assert.True(content.rect.height > 200 && content.rect.height > viewport.rect.height);
+        var view = viewport.WorldRect();
+        var from = CourseKit.Center(kit.Creator("PaintRGBColor"));
+        var nearBottom = new Vector2(view.center.x, view.yMin + 10);
+        kit.Host.PointerDown(from);
+        kit.Host.AdvanceSeconds(0.3f);
+        for (int i = 1; i <= 20; i++) kit.Host.MoveTo(Vector2.Lerp(from, nearBottom, i / 20f));
+        float before = content.anchoredPosition.y;
+        for (int i = 0; i < 400; i++) kit.Host.MoveTo(nearBottom + new Vector2(0, i % 2));
+        float max = content.rect.height - viewport.rect.height;
+        Assert.True(content.anchoredPosition.y > before, "the list did not scroll");
+        Assert.InRange(content.anchoredPosition.y, 0, max + 0.5f);
+        kit.Host.PointerUp(nearBottom);
+        kit.Host.Frame();
+        Assert.Equal(17, kit.Zone.Blocks.Count);
+    }
+
+    [Fact]
+    public void A_chapter_card_takes_its_texts_from_its_name_and_shows_its_lock_unless_free()
+    {
+        using var kit = new CourseKit();
+        var so = UIStyle.Node("PaintCourse(Clone)", kit.View.transform);
+        var card = so.AddComponent<ChapterCard>();
+        card.text_title = UIStyle.Label(so.transform, "Title");
+        card.text_level = UIStyle.Label(so.transform, "Level");
+        card.image_lock = UIStyle.Node("Lock", so.transform);
+        card.level = 3;
+        card.isFree = false;
+        kit.Host.Frame();
+        Assert.Equal("PaintCourse", card.ChapterName);
+        Assert.Equal("Paint Course", card.text_title.text);
+        Assert.Equal("Level 3", card.text_level.text);
+        Assert.True(card.image_lock.activeSelf);
     }
 }

@@ -88,6 +88,22 @@ public class CourseStateTests
     }
 
     [Theory]
+    [InlineData("coral_pink_50", 255, 235, 235)]
+    [InlineData("coral_pink_900", 141, 21, 21)]
+    [InlineData("brown_500", 174, 147, 108)]
+    [InlineData("grey_50", 248, 249, 250)]
+    [InlineData("grey_900", 35, 37, 39)]
+    [InlineData("error", 255, 70, 125)]
+    [InlineData("success", 16, 197, 138)]
+    [InlineData("information", 53, 132, 223)]
+    public void The_named_palette_holds_the_systems_colours(string name, int r, int g, int b)
+    {
+        var field = typeof(Qorvi.Look.QORVIColor).GetField(name);
+        Assert.NotNull(field);
+        Assert.Equal(new Color32((byte)r, (byte)g, (byte)b, 255), (Color32)field!.GetValue(null)!);
+    }
+
+    [Theory]
     [InlineData(0f, "00:00:00")]
     [InlineData(312.7f, "00:05:12")]
     [InlineData(3725f, "01:02:05")]

@@ -59,6 +59,36 @@ public static class QORVIColor
     public static readonly Color32 grey_300 = new(204, 209, 219, 255);
     public static readonly Color32 grey_400 = new(166, 173, 188, 255);
 
+    // ---- the rest of the system's named palette (older screens, the circuit lab, the paint course).
+    // coral_pink_100, grey_100, grey_300 and grey_400 above keep the game's softer tones.
+    public static readonly Color32 coral_pink_50 = new(255, 235, 235, 255);
+    public static readonly Color32 coral_pink_200 = new(255, 158, 158, 255);
+    public static readonly Color32 coral_pink_500 = new(241, 74, 62, 255);
+    public static readonly Color32 coral_pink_600 = new(229, 57, 53, 255);
+    public static readonly Color32 coral_pink_700 = new(198, 40, 41, 255);
+    public static readonly Color32 coral_pink_800 = new(183, 29, 29, 255);
+    public static readonly Color32 coral_pink_900 = new(141, 21, 21, 255);
+    public static readonly Color32 brown_50 = new(255, 249, 240, 255);
+    public static readonly Color32 brown_100 = new(247, 234, 215, 255);
+    public static readonly Color32 brown_200 = new(238, 227, 204, 255);
+    public static readonly Color32 brown_300 = new(209, 196, 178, 255);
+    public static readonly Color32 brown_400 = new(198, 176, 145, 255);
+    public static readonly Color32 brown_500 = new(174, 147, 108, 255);
+    public static readonly Color32 brown_600 = new(140, 109, 64, 255);
+    public static readonly Color32 brown_700 = new(113, 83, 41, 255);
+    public static readonly Color32 brown_800 = new(81, 64, 30, 255);
+    public static readonly Color32 brown_900 = new(53, 42, 20, 255);
+    public static readonly Color32 grey_50 = new(248, 249, 250, 255);
+    public static readonly Color32 grey_200 = new(222, 226, 230, 255);
+    public static readonly Color32 grey_500 = new(140, 144, 148, 255);
+    public static readonly Color32 grey_600 = new(110, 113, 117, 255);
+    public static readonly Color32 grey_700 = new(76, 81, 84, 255);
+    public static readonly Color32 grey_800 = new(58, 61, 64, 255);
+    public static readonly Color32 grey_900 = new(35, 37, 39, 255);
+    public static readonly Color32 error = new(255, 70, 125, 255);
+    public static readonly Color32 success = new(16, 197, 138, 255);
+    public static readonly Color32 information = new(53, 132, 223, 255);
+
     private static readonly (Color32 face, Color32 lip)[] Pairs =
     {
         (coral_pink_300, coral_pink_400), (sky_blue_300, sky_blue_400), (pale_cream_300, pale_cream_400),
@@ -67,6 +97,7 @@ public static class QORVIColor
         (error_pink, error_pink_400), (white, grey_300), (grey_100, grey_300), (coral_pink_100, coral_pink_300),
         (sky_blue_100, sky_blue_300), (mint_100, mint_300), (warm_yellow_100, warm_yellow_300),
         (lavender_100, lavender_300), (pale_cream_100, pale_cream_300), (sand_100, sand_300),
+        (brown_300, brown_400),
     };
 
     /// <summary>The lip colour for a face: its 400 partner in the palette, or the face a little darker.</summary>

@@ -5,6 +5,9 @@ namespace Qorvi.Look;
 /// <summary>The kit's placing part: short ways to make, place and size rectangles, so view templates stay short.</summary>
 public static partial class UIStyle
 {
+    /// <summary>The name of the last object on a child path ("Area_Header/Button_Back" → "Button_Back"): templates name their parts from the frame's path constants.</summary>
+    public static string Leaf(string path) => path[(path.LastIndexOf('/') + 1)..];
+
     /// <summary>An empty UI object (a rectangle) under <paramref name="parent"/>.</summary>
     public static SceneObject Node(string name, Transform? parent) => SceneObject.CreateUI(name, parent);
 

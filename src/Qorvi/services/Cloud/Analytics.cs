@@ -308,7 +308,8 @@ internal static class AnalyticsQueueFile
 /// <summary>The background worker that posts the queue file's lines to the analytics endpoint.</summary>
 internal sealed class AnalyticsUploader
 {
-    private static readonly HttpClient Http = new() { Timeout = Timeout.InfiniteTimeSpan };
+    // Redirects are followed by hand, so an upload never goes to an address that is not http or https.
+    private static readonly HttpClient Http = new(new SocketsHttpHandler { AllowAutoRedirect = false }) { Timeout = Timeout.InfiniteTimeSpan };
 
     private readonly CancellationTokenSource _cts = new();
     private readonly SemaphoreSlim _signal = new(0, 1);
@@ -345,9 +346,9 @@ internal sealed class AnalyticsUploader
     {
         var backoff = Analytics.RetryDelay;
         bool failing = false;
-        try
+        while (!token.IsCancellationRequested)
         {
-            while (!token.IsCancellationRequested)
+            try
             {
                 List<string> batch;
                 try { batch = AnalyticsQueueFile.Peek(QueuePath, Analytics.MaxBatchSize); }
@@ -377,16 +378,30 @@ internal sealed class AnalyticsUploader
                 }
                 if (!failing) Debug.LogWarning($"Analytics upload failed ({failure}); the events stay queued and are sent again later.");
                 failing = true;
-                await Task.Delay(backoff, token).ConfigureAwait(false);
-                var doubled = TimeSpan.FromTicks(Math.Min(backoff.Ticks * 2, Analytics.MaxRetryDelay.Ticks));
-                backoff = doubled > TimeSpan.Zero ? doubled : Analytics.RetryDelay;
             }
+            catch (OperationCanceledException) when (token.IsCancellationRequested) { return; }
+            catch (ObjectDisposedException) when (token.IsCancellationRequested) { return; }
+            catch (Exception e)
+            {
+                // Whatever went wrong, the worker lives on: the events stay queued and it tries again later.
+                if (!failing) Debug.LogWarning($"Analytics upload failed ({e.GetType().Name}: {e.Message}); the events stay queued and are sent again later.");
+                failing = true;
+            }
+            try { await Task.Delay(backoff, token).ConfigureAwait(false); }
+            catch (OperationCanceledException) { return; }
+            var doubled = TimeSpan.FromTicks(Math.Min(backoff.Ticks * 2, Analytics.MaxRetryDelay.Ticks));
+            backoff = doubled > TimeSpan.Zero ? doubled : Analytics.RetryDelay;
         }
-        catch (OperationCanceledException) when (token.IsCancellationRequested) { }
-        catch (ObjectDisposedException) { }
     }
 
-    /// <summary>Posts one batch; null when the endpoint answered 2xx, else why not.</summary>
+    /// <summary>How many redirects one upload follows.</summary>
+    public const int MaxRedirects = 5;
+
+    /// <summary>
+    /// Posts one batch; null when the endpoint answered 2xx, else why not. Redirects are followed
+    /// (up to <see cref="MaxRedirects"/>, the same batch posted again) only to http and https
+    /// addresses; a redirect anywhere else is a failure like any other.
+    /// </summary>
     private async Task<string?> PostAsync(List<string> batch, CancellationToken token)
     {
         using var timeout = CancellationTokenSource.CreateLinkedTokenSource(token);
@@ -394,11 +409,23 @@ internal sealed class AnalyticsUploader
         try
         {
             var body = Encoding.UTF8.GetBytes("[" + string.Join(",", batch) + "]");
-            using var request = new HttpRequestMessage(HttpMethod.Post, Endpoint) { Content = new ByteArrayContent(body) };
-            request.Content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
-            using var response = await Http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false);
-            int status = (int)response.StatusCode;
-            return status is >= 200 and < 300 ? null : $"HTTP {status}";
+            var target = new Uri(Endpoint, UriKind.Absolute);
+            for (int hop = 0; ; hop++)
+            {
+                using var request = new HttpRequestMessage(HttpMethod.Post, target) { Content = new ByteArrayContent(body) };
+                request.Content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
+                using var response = await Http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false);
+                int status = (int)response.StatusCode;
+                if (status is >= 200 and < 300) return null;
+                if (status is not (301 or 302 or 303 or 307 or 308)) return $"HTTP {status}";
+                var location = response.Headers.Location;
+                if (location is null) return $"HTTP {status} without an address to go to";
+                if (!location.IsAbsoluteUri) location = new Uri(target, location);
+                if (location.Scheme != Uri.UriSchemeHttp && location.Scheme != Uri.UriSchemeHttps)
+                    return $"HTTP {status} redirect to an address that is not http or https ({location.Scheme})";
+                if (hop >= MaxRedirects) return $"more than {MaxRedirects} redirects";
+                target = location;
+            }
         }
         catch (OperationCanceledException) when (!token.IsCancellationRequested)
         {
@@ -407,6 +434,10 @@ internal sealed class AnalyticsUploader
         catch (HttpRequestException e)
         {
             return e.Message;
+        }
+        catch (UriFormatException e)
+        {
+            return $"the address is not valid: {e.Message}";
         }
     }
 }

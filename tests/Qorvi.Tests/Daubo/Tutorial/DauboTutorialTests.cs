@@ -85,10 +85,10 @@ public sealed class DauboTutorialTests
         Assert.False(Active(kit, "OutGameTutorial"));
         Assert.False(Active(kit, "InGameTutorial"));
         Assert.False(Active(kit, "Button_Skip"));
-        Assert.True(kit.GamePage.transform.Find("Text_Title")!.sceneObject.activeSelf, "the title is still hidden");
+        Assert.True(kit.GamePage.transform.Find(Page_DauboGame.PATH_TITLE)!.sceneObject.activeSelf, "the title is still hidden");
         var stage = kit.GameController.GameModel!.GetCurrentLevelMapData();
         Assert.True(kit.GameController.IsShowingMission || stage.map.Count == 0, "the stage was not set up");
-        Assert.NotEqual("", kit.Text(kit.GamePage.transform, "Text_Title"));
+        Assert.NotEqual("", kit.Text(kit.GamePage.transform, Page_DauboGame.PATH_TITLE));
     }
 
     private static Vector2 Center(Transform t) => DauboKit.Center(t);
@@ -105,7 +105,7 @@ public sealed class DauboTutorialTests
         const string c = DauboRules.SEQUENCE;
         var tutorial = Tutorial(kit);
         Assert.Equal(c, tutorial.currentChapter);
-        Assert.False(kit.GamePage.transform.Find("Text_Title")!.sceneObject.activeSelf);
+        Assert.False(kit.GamePage.transform.Find(Page_DauboGame.PATH_TITLE)!.sceneObject.activeSelf);
         Assert.True(Active(kit, "Button_Skip"));
         AssertLine(kit, c, 0, "daubo out");
         Assert.False(Active(kit, "OutGameTutorial/Image_WibbitOut"));
@@ -138,7 +138,7 @@ public sealed class DauboTutorialTests
         Assert.True(Active(kit, "InGameTutorial/Highlight_Pallete/Image_Pointer"));
         Assert.False(Active(kit, "InGameTutorial/Highlight_ColorBlockOnToolbox"));
         var block = PracticeList(kit).GetChild(1);
-        kit.LongPressDrag(DauboKit.At(block, 0.75f, 0.5f), Center(kit.GamePage.transform.Find("Area_Toolbox")!));
+        kit.LongPressDrag(DauboKit.At(block, 0.75f, 0.5f), Center(kit.GamePage.transform.Find(Page_DauboGame.PATH_TOOLBOX)!));
         kit.Host.AdvanceFrames(2);
         Assert.Equal(11, tutorial.currentOrder);
         AssertLine(kit, c, 11, "in");
@@ -219,7 +219,7 @@ public sealed class DauboTutorialTests
         kit.OpenStage(first + 1);
         Assert.False(Active(kit, "OutGameTutorial"));
         Assert.False(Active(kit, "InGameTutorial"));
-        Assert.True(kit.GamePage.transform.Find("Text_Title")!.sceneObject.activeSelf);
+        Assert.True(kit.GamePage.transform.Find(Page_DauboGame.PATH_TITLE)!.sceneObject.activeSelf);
         Assert.Equal(first + 1, kit.GameController.GameModel!.CurrentIndex);
     }
 
@@ -273,8 +273,8 @@ public sealed class DauboTutorialTests
         var to = where switch
         {
             "tap" => from,
-            "canvas" => Center(kit.GamePage.transform.Find("Area_MyCanvas")!),
-            _ => DauboKit.At(kit.GamePage.transform.Find("Area_Toolbox")!, 0.8f, 0.2f),
+            "canvas" => Center(kit.GamePage.transform.Find(Page_DauboGame.PATH_MY_CANVAS)!),
+            _ => DauboKit.At(kit.GamePage.transform.Find(Page_DauboGame.PATH_TOOLBOX)!, 0.8f, 0.2f),
         };
         for (int i = 1; i <= 12; i++) kit.Host.MoveTo(Vector2.Lerp(from, to, i / 12f));
         kit.Host.PointerUp(to);

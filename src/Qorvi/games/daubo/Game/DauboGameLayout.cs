@@ -26,12 +26,12 @@ namespace Qorvi.Daubo
             if (size == laidOutFor || size.x <= 0 || size.y <= 0) return;
             laidOutFor = size;
             bool tall = size.y > size.x;
-            var count = Part("Image_BlockCount");
-            var mission = Part("Area_MissionCanvas");
-            var mine = Part("Area_MyCanvas");
-            var toolbox = Part("Area_Toolbox");
-            var palette = Part("Area_BlockPalette");
-            var title = Part("Text_Title");
+            var count = Part(Page_DauboGame.PATH_BLOCK_COUNT);
+            var mission = Part(Page_DauboGame.PATH_MISSION_CANVAS);
+            var mine = Part(Page_DauboGame.PATH_MY_CANVAS);
+            var toolbox = Part(Page_DauboGame.PATH_TOOLBOX);
+            var palette = Part(Page_DauboGame.PATH_BLOCK_PALETTE);
+            var title = Part(Page_DauboGame.PATH_TITLE);
             if (count == null || mission == null || mine == null || toolbox == null || palette == null || title == null) return;
             if (!tall)
             {

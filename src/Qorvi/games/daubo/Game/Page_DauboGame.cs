@@ -9,6 +9,25 @@ namespace Qorvi.Daubo
     /// <summary>The game page: the two canvases, toolbox, palette and tutorial areas, the title, the block counts and the buttons.</summary>
     public sealed class Page_DauboGame : Frame
     {
+        // The page's child paths, spelled once: the template names its parts from them, the frame and the tests find them by them.
+        public const string PATH_TITLE = "Text_Title";
+        public const string PATH_BACK = "Button_Back";
+        public const string PATH_PLAY = "Button_Play";
+        public const string PATH_PLAY_ICON = "Button_Play/Image_Play";
+        public const string PATH_STOP_ICON = "Button_Play/Image_Stop";
+        public const string PATH_SPEED = "Button_Speed";
+        public const string PATH_SPEED_LABEL = "Button_Speed/Text_Speed";
+        public const string PATH_RESET = "Button_Reset";
+        public const string PATH_BLOCK_COUNT = "Image_BlockCount";
+        public const string PATH_CURRENT_STAGE = "Image_BlockCount/Text_CurrentStage";
+        public const string PATH_USING_COUNT = "Image_BlockCount/Text_UsingBlockCount";
+        public const string PATH_RECOMMENDED_COUNT = "Image_BlockCount/Text_RecommendedCount";
+        public const string PATH_MISSION_CANVAS = "Area_MissionCanvas";
+        public const string PATH_MY_CANVAS = "Area_MyCanvas";
+        public const string PATH_TOOLBOX = "Area_Toolbox";
+        public const string PATH_BLOCK_PALETTE = "Area_BlockPalette";
+        public const string PATH_TUTORIAL = "Area_Tutorial";
+
         public Action? OnClickBack;
         public Action? OnClickPlay;
         public Action? OnClickSpeed;
@@ -30,27 +49,27 @@ namespace Qorvi.Daubo
 
         private static readonly (string path, DAUBO_SUBPAGE_TYPE type)[] Areas =
         {
-            ("Area_MissionCanvas", DAUBO_SUBPAGE_TYPE.MISSION_CANVAS),
-            ("Area_MyCanvas", DAUBO_SUBPAGE_TYPE.MY_CANVAS),
-            ("Area_Toolbox", DAUBO_SUBPAGE_TYPE.TOOLBOX),
-            ("Area_BlockPalette", DAUBO_SUBPAGE_TYPE.BLOCK_PALETTE),
-            ("Area_Tutorial", DAUBO_SUBPAGE_TYPE.TUTORIAL),
+            (PATH_MISSION_CANVAS, DAUBO_SUBPAGE_TYPE.MISSION_CANVAS),
+            (PATH_MY_CANVAS, DAUBO_SUBPAGE_TYPE.MY_CANVAS),
+            (PATH_TOOLBOX, DAUBO_SUBPAGE_TYPE.TOOLBOX),
+            (PATH_BLOCK_PALETTE, DAUBO_SUBPAGE_TYPE.BLOCK_PALETTE),
+            (PATH_TUTORIAL, DAUBO_SUBPAGE_TYPE.TUTORIAL),
         };
 
         public override void Initialize()
         {
-            transform.LinkComponent("Text_Title", ref text_Title);
-            transform.LinkComponent("Button_Back", ref button_Back);
-            transform.LinkComponent("Button_Play", ref button_Play);
-            transform.LinkSceneObject("Button_Play/Image_Play", ref image_Play);
-            transform.LinkSceneObject("Button_Play/Image_Stop", ref image_Stop);
-            transform.LinkComponent("Button_Speed", ref button_Speed);
-            transform.LinkComponent("Button_Speed/Text_Speed", ref text_Speed);
-            transform.LinkComponent("Button_Reset", ref button_Reset);
-            transform.LinkSceneObject("Image_BlockCount", ref image_BlockCount);
-            transform.LinkComponent("Image_BlockCount/Text_CurrentStage", ref text_CurrentStage);
-            transform.LinkComponent("Image_BlockCount/Text_UsingBlockCount", ref text_UsingBlockCount);
-            transform.LinkComponent("Image_BlockCount/Text_RecommendedCount", ref text_RecommendedCount);
+            transform.LinkComponent(PATH_TITLE, ref text_Title);
+            transform.LinkComponent(PATH_BACK, ref button_Back);
+            transform.LinkComponent(PATH_PLAY, ref button_Play);
+            transform.LinkSceneObject(PATH_PLAY_ICON, ref image_Play);
+            transform.LinkSceneObject(PATH_STOP_ICON, ref image_Stop);
+            transform.LinkComponent(PATH_SPEED, ref button_Speed);
+            transform.LinkComponent(PATH_SPEED_LABEL, ref text_Speed);
+            transform.LinkComponent(PATH_RESET, ref button_Reset);
+            transform.LinkSceneObject(PATH_BLOCK_COUNT, ref image_BlockCount);
+            transform.LinkComponent(PATH_CURRENT_STAGE, ref text_CurrentStage);
+            transform.LinkComponent(PATH_USING_COUNT, ref text_UsingBlockCount);
+            transform.LinkComponent(PATH_RECOMMENDED_COUNT, ref text_RecommendedCount);
             subPages.Clear();
             foreach (var (path, type) in Areas)
             {
@@ -121,31 +140,31 @@ namespace Qorvi.Daubo
             var t = root.transform;
             UIStyle.Background(t, DauboColors.MintTop, DauboColors.MintBottom);
 
-            var back = UIStyle.TextButton(t, "Button_Back", "button_back", "Back", DauboColors.Coral);
+            var back = UIStyle.TextButton(t, UIStyle.Leaf(PATH_BACK), "button_back", "Back", DauboColors.Coral);
             back.Rect().TopLeftAt(48, 28, 200, 88);
             back.GetComponent<Qorvi.Look.PressFeedback>()!.playsSound = false; // the back sound plays instead
-            var title = UIStyle.Label(t, "Text_Title", "", UIStyle.HeadingSize, DauboColors.Slate, TextAnchor.MiddleLeft, bold: true, fit: TextFit.Shrink);
+            var title = UIStyle.Label(t, UIStyle.Leaf(PATH_TITLE), "", UIStyle.HeadingSize, DauboColors.Slate, TextAnchor.MiddleLeft, bold: true, fit: TextFit.Shrink);
             title.Rect().TopLeftAt(280, 26, 760, 92);
 
             BuildBlockCount(t);
-            DauboCanvasFrame.BuildTemplate(t, "Area_MissionCanvas", mine: false).Rect().TopLeftAt(48, 140, 464, 410);
-            DauboCanvasFrame.BuildTemplate(t, "Area_MyCanvas", mine: true).Rect().TopLeftAt(536, 140, 464, 410);
+            DauboCanvasFrame.BuildTemplate(t, UIStyle.Leaf(PATH_MISSION_CANVAS), mine: false).Rect().TopLeftAt(48, 140, 464, 410);
+            DauboCanvasFrame.BuildTemplate(t, UIStyle.Leaf(PATH_MY_CANVAS), mine: true).Rect().TopLeftAt(536, 140, 464, 410);
             SubPage_Toolbox.BuildTemplate(t).Rect().TopLeftAt(48, 574, 952, 458);
 
-            var reset = UIStyle.FaceButton(t, "Button_Reset", DauboColors.White, ShapeKind.RoundedRect, 20);
+            var reset = UIStyle.FaceButton(t, UIStyle.Leaf(PATH_RESET), DauboColors.White, ShapeKind.RoundedRect, 20);
             reset.button.Rect().Place(new Vector2(1, 0), new Vector2(1, 0), new Vector2(-560, 40), new Vector2(176, 116));
             var bin = UIStyle.Icon(reset.shape.transform, "Image_Icon", DauboIcons.Bin());
             bin.color = DauboColors.Error;
             bin.Rect().Stretch(44, 24, 44, 18);
 
-            var speed = UIStyle.TextButton(t, "Button_Speed", null, "x1", DauboColors.Yellow, UIStyle.HeadingSize, "Text_Speed");
+            var speed = UIStyle.TextButton(t, UIStyle.Leaf(PATH_SPEED), null, "x1", DauboColors.Yellow, UIStyle.HeadingSize, UIStyle.Leaf(PATH_SPEED_LABEL));
             speed.Rect().Place(new Vector2(1, 0), new Vector2(1, 0), new Vector2(-356, 40), new Vector2(180, 116));
 
-            var play = UIStyle.FaceButton(t, "Button_Play", DauboColors.Success, ShapeKind.RoundedRect, 24);
+            var play = UIStyle.FaceButton(t, UIStyle.Leaf(PATH_PLAY), DauboColors.Success, ShapeKind.RoundedRect, 24);
             play.button.Rect().Place(new Vector2(1, 0), new Vector2(1, 0), new Vector2(-48, 40), new Vector2(284, 116));
-            var playIcon = UIStyle.Icon(play.shape.transform, "Image_Play", DauboIcons.Play());
+            var playIcon = UIStyle.Icon(play.shape.transform, UIStyle.Leaf(PATH_PLAY_ICON), DauboIcons.Play());
             playIcon.Rect().Stretch(104, 24, 104, 18);
-            var stop = UIStyle.ShapeOn(UIStyle.Node("Image_Stop", play.shape.transform), DauboColors.White, 10);
+            var stop = UIStyle.ShapeOn(UIStyle.Node(UIStyle.Leaf(PATH_STOP_ICON), play.shape.transform), DauboColors.White, 10);
             stop.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 3), new Vector2(60, 60));
             stop.sceneObject.SetActive(false);
 
@@ -159,11 +178,11 @@ namespace Qorvi.Daubo
 
         private static void BuildBlockCount(Transform t)
         {
-            var panel = UIStyle.Panel(t, "Image_BlockCount", DauboColors.White, 46, raycast: false);
+            var panel = UIStyle.Panel(t, UIStyle.Leaf(PATH_BLOCK_COUNT), DauboColors.White, 46, raycast: false);
             panel.kind = ShapeKind.Pill;
             panel.Rect().Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(-48, -28), new Vector2(600, 92));
             var p = panel.transform;
-            var stage = UIStyle.Label(p, "Text_CurrentStage", "Stage 1   ", UIStyle.BodySize, DauboColors.Slate, TextAnchor.MiddleLeft, bold: true, fit: TextFit.Shrink);
+            var stage = UIStyle.Label(p, UIStyle.Leaf(PATH_CURRENT_STAGE), "Stage 1   ", UIStyle.BodySize, DauboColors.Slate, TextAnchor.MiddleLeft, bold: true, fit: TextFit.Shrink);
             stage.Rect().TopLeftAt(40, 0, 250, 92);
             var chip = UIStyle.Node("Image_Block", p);
             chip.Rect().TopLeftAt(300, 18, 70, 58);
@@ -171,9 +190,9 @@ namespace Qorvi.Daubo
             img.sprite = DauboSprites.Piece(DauboColors.ColorBlock, false);
             img.type = Image.Type.Sliced;
             img.raycastTarget = false;
-            var used = UIStyle.Label(p, "Text_UsingBlockCount", "0", UIStyle.HeadingSize, DauboColors.Coral, TextAnchor.MiddleRight, bold: true, fit: TextFit.Shrink);
+            var used = UIStyle.Label(p, UIStyle.Leaf(PATH_USING_COUNT), "0", UIStyle.HeadingSize, DauboColors.Coral, TextAnchor.MiddleRight, bold: true, fit: TextFit.Shrink);
             used.Rect().TopLeftAt(380, 0, 90, 92);
-            var recommended = UIStyle.Label(p, "Text_RecommendedCount", "/?", UIStyle.HeadingSize, DauboColors.SlateLight, TextAnchor.MiddleLeft, bold: true, fit: TextFit.Shrink);
+            var recommended = UIStyle.Label(p, UIStyle.Leaf(PATH_RECOMMENDED_COUNT), "/?", UIStyle.HeadingSize, DauboColors.SlateLight, TextAnchor.MiddleLeft, bold: true, fit: TextFit.Shrink);
             recommended.Rect().TopLeftAt(474, 0, 110, 92);
         }
     }
@@ -304,7 +323,7 @@ namespace Qorvi.Daubo
                     (button.sceneObject.GetComponent<CanvasGroup>() ?? button.sceneObject.AddComponent<CanvasGroup>()).blocksRaycasts = touchable;
         }
 
-        public static readonly string[] PageButtons = { "Button_Back", "Button_Play", "Button_Speed", "Button_Reset" };
+        public static readonly string[] PageButtons = { Page_DauboGame.PATH_BACK, Page_DauboGame.PATH_PLAY, Page_DauboGame.PATH_SPEED, Page_DauboGame.PATH_RESET };
 
         /// <summary>Shows the title and the chapter's boxes, then animates the mission.</summary>
         public void GameSetting()

@@ -103,7 +103,7 @@ namespace Qorvi.Daubo
 
         internal static SceneObject BuildTemplate(Transform parent)
         {
-            var area = UIStyle.Node("Area_BlockPalette", parent);
+            var area = UIStyle.Node(Page_DauboGame.PATH_BLOCK_PALETTE, parent);
             area.AddComponent<SubPage_BlockPalette>();
             area.AddComponent<Controller_BlockPalette>();
             var t = area.transform;

@@ -49,7 +49,7 @@ namespace Qorvi.Daubo
 
         internal static SceneObject BuildTemplate(Transform parent)
         {
-            var area = UIStyle.Node("Area_Toolbox", parent);
+            var area = UIStyle.Node(Page_DauboGame.PATH_TOOLBOX, parent);
             area.AddComponent<SubPage_Toolbox>();
             area.AddComponent<Controller_Toolbox>();
             var t = area.transform;

@@ -7,14 +7,18 @@ namespace Qorvi.Daubo
     /// <summary>The learning-objective popup; its whole content comes from its template.</summary>
     public sealed class Popup_DauboLearningObjective : Frame
     {
+        // The popup's child paths, spelled once: the template names its parts from them, the frame and the tests find them by them.
+        public const string PATH_OK = "Window/Button_OK";
+        public const string PATH_TITLE = "Window/Text_Title";
+
         public Action? OnClickOK;
         private Button? button_OK;
         private Text? text_Title;
 
         public override void Initialize()
         {
-            transform.LinkComponent("Window/Button_OK", ref button_OK);
-            transform.LinkComponent("Window/Text_Title", ref text_Title);
+            transform.LinkComponent(PATH_OK, ref button_OK);
+            transform.LinkComponent(PATH_TITLE, ref text_Title);
             button_OK?.onClick.AddListener(() => OnClickOK?.Invoke());
         }
 
@@ -27,7 +31,7 @@ namespace Qorvi.Daubo
             root.AddComponent<Controller_DauboLearningObjective>();
             var w = window.transform;
             UIStyle.HeaderStrip(w, DauboColors.Coral, 110);
-            var title = UIStyle.Label(w, "Text_Title", "", UIStyle.HeadingSize, DauboColors.White, TextAnchor.MiddleCenter, bold: true, key: "title_daubo_learning_objective", fit: TextFit.Shrink);
+            var title = UIStyle.Label(w, UIStyle.Leaf(PATH_TITLE), "", UIStyle.HeadingSize, DauboColors.White, TextAnchor.MiddleCenter, bold: true, key: "title_daubo_learning_objective", fit: TextFit.Shrink);
             title.Rect().TopLeftAt(40, 6, 1100, 100);
             var rows = new (string key, Color32 color, DAUBO_BLOCK_BOX_TYPE kind)[]
             {
@@ -47,7 +51,7 @@ namespace Qorvi.Daubo
                 var line = UIStyle.Label(w, "Text_Line" + (i + 1), "", UIStyle.BodySize, DauboColors.Slate, TextAnchor.MiddleLeft, bold: false, key: rows[i].key, fit: TextFit.Shrink);
                 line.Rect().TopLeftAt(184, 140 + i * 118, 940, 104);
             }
-            var ok = UIStyle.TextButton(w, "Button_OK", "button_ok", "OK", DauboColors.Success, UIStyle.BodySize);
+            var ok = UIStyle.TextButton(w, UIStyle.Leaf(PATH_OK), "button_ok", "OK", DauboColors.Success, UIStyle.BodySize);
             ok.Rect().Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(300, 100));
             var penguin = UIStyle.Icon(w, "Image_Daubo", DauboSprites.Emoji("penguin"));
             penguin.Rect().Place(new Vector2(1, 0), new Vector2(1, 0), new Vector2(-40, 24), new Vector2(130, 130));

@@ -7,6 +7,13 @@ namespace Qorvi.Daubo
     /// <summary>A question with an OK and a cancel button; the actions it is given close it.</summary>
     public sealed class Popup_DauboAlert : Frame
     {
+        // The popup's child paths, spelled once: the template names its parts from them, the frame and the tests find them by them.
+        public const string PATH_OK = "Window/Button_OK";
+        public const string PATH_CANCEL = "Window/Button_Cancel";
+        public const string PATH_MESSAGE = "Window/Text_Message";
+        public const string PATH_OK_LABEL = "Window/Button_OK/Text";
+        public const string PATH_CANCEL_LABEL = "Window/Button_Cancel/Text";
+
         private Button? button_OK;
         private Button? button_Cancel;
         private Text? text_Message;
@@ -17,11 +24,11 @@ namespace Qorvi.Daubo
 
         public override void Initialize()
         {
-            transform.LinkComponent("Window/Button_OK", ref button_OK);
-            transform.LinkComponent("Window/Button_Cancel", ref button_Cancel);
-            transform.LinkComponent("Window/Text_Message", ref text_Message);
-            transform.LinkComponent("Window/Button_OK/Text", ref text_OK);
-            transform.LinkComponent("Window/Button_Cancel/Text", ref text_Cancel);
+            transform.LinkComponent(PATH_OK, ref button_OK);
+            transform.LinkComponent(PATH_CANCEL, ref button_Cancel);
+            transform.LinkComponent(PATH_MESSAGE, ref text_Message);
+            transform.LinkComponent(PATH_OK_LABEL, ref text_OK);
+            transform.LinkComponent(PATH_CANCEL_LABEL, ref text_Cancel);
             button_OK?.onClick.AddListener(() => onOK?.Invoke());
             button_Cancel?.onClick.AddListener(() => onCancel?.Invoke());
         }
@@ -45,11 +52,11 @@ namespace Qorvi.Daubo
             var w = window.transform;
             var penguin = UIStyle.Icon(w, "Image_Daubo", DauboSprites.Emoji("penguin"));
             penguin.Rect().Place(new Vector2(0.5f, 1), new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(150, 150));
-            var message = UIStyle.Label(w, "Text_Message", "", UIStyle.BodySize + 4, DauboColors.Slate, TextAnchor.MiddleCenter, bold: true, fit: TextFit.Shrink);
+            var message = UIStyle.Label(w, UIStyle.Leaf(PATH_MESSAGE), "", UIStyle.BodySize + 4, DauboColors.Slate, TextAnchor.MiddleCenter, bold: true, fit: TextFit.Shrink);
             message.Rect().TopLeftAt(60, 100, 860, 240);
-            var cancel = UIStyle.TextButton(w, "Button_Cancel", null, "", DauboColors.Grey, UIStyle.BodySize);
+            var cancel = UIStyle.TextButton(w, UIStyle.Leaf(PATH_CANCEL), null, "", DauboColors.Grey, UIStyle.BodySize);
             cancel.Rect().Place(new Vector2(0.5f, 0), new Vector2(1, 0), new Vector2(-20, 44), new Vector2(320, 110));
-            var ok = UIStyle.TextButton(w, "Button_OK", null, "", DauboColors.Coral, UIStyle.BodySize);
+            var ok = UIStyle.TextButton(w, UIStyle.Leaf(PATH_OK), null, "", DauboColors.Coral, UIStyle.BodySize);
             ok.Rect().Place(new Vector2(0.5f, 0), new Vector2(0, 0), new Vector2(20, 44), new Vector2(320, 110));
             return root;
         }

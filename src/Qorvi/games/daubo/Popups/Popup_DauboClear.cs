@@ -7,6 +7,11 @@ namespace Qorvi.Daubo
     /// <summary>The stage-clear popup: one to three stars and a message.</summary>
     public sealed class Popup_DauboClear : Frame
     {
+        // The popup's child paths, spelled once: the template names its parts from them, the frame and the tests find them by them.
+        public const string PATH_REPLAY = "Window/Button_Replay";
+        public const string PATH_NEXT = "Window/Button_Next";
+        public const string PATH_MESSAGE = "Window/Text_Message";
+
         public const int STAR_COUNT = 3;
 
         public Sprite? starOn;
@@ -20,9 +25,9 @@ namespace Qorvi.Daubo
 
         public override void Initialize()
         {
-            transform.LinkComponent("Window/Button_Replay", ref button_Replay);
-            transform.LinkComponent("Window/Button_Next", ref button_Next);
-            transform.LinkComponent("Window/Text_Message", ref text_Message);
+            transform.LinkComponent(PATH_REPLAY, ref button_Replay);
+            transform.LinkComponent(PATH_NEXT, ref button_Next);
+            transform.LinkComponent(PATH_MESSAGE, ref text_Message);
             transform.LinkComponent("Window/Star_1", ref stars[0]);
             transform.LinkComponent("Window/Star_2", ref stars[1]);
             transform.LinkComponent("Window/Star_3", ref stars[2]);
@@ -70,11 +75,11 @@ namespace Qorvi.Daubo
                 float size = i == 1 ? 200 : 160;
                 star.Rect().Place(new Vector2(0.5f, 1), new Vector2(0.5f, 0.5f), new Vector2((i - 1) * 210, i == 1 ? -250 : -270), new Vector2(size, size));
             }
-            var message = UIStyle.Label(w, "Text_Message", "", UIStyle.BodySize + 2, DauboColors.Slate, TextAnchor.MiddleCenter, bold: true, fit: TextFit.Shrink);
+            var message = UIStyle.Label(w, UIStyle.Leaf(PATH_MESSAGE), "", UIStyle.BodySize + 2, DauboColors.Slate, TextAnchor.MiddleCenter, bold: true, fit: TextFit.Shrink);
             message.Rect().TopLeftAt(60, 376, 920, 140);
-            var replay = UIStyle.TextButton(w, "Button_Replay", "button_replay", "Play again", DauboColors.Sky, UIStyle.BodySize);
+            var replay = UIStyle.TextButton(w, UIStyle.Leaf(PATH_REPLAY), "button_replay", "Play again", DauboColors.Sky, UIStyle.BodySize);
             replay.Rect().Place(new Vector2(0.5f, 0), new Vector2(1, 0), new Vector2(-20, 44), new Vector2(340, 112));
-            var next = UIStyle.TextButton(w, "Button_Next", "button_nextLevel", "Next level", DauboColors.Coral, UIStyle.BodySize);
+            var next = UIStyle.TextButton(w, UIStyle.Leaf(PATH_NEXT), "button_nextLevel", "Next level", DauboColors.Coral, UIStyle.BodySize);
             next.Rect().Place(new Vector2(0.5f, 0), new Vector2(0, 0), new Vector2(20, 44), new Vector2(340, 112));
             return root;
         }

@@ -7,14 +7,18 @@ namespace Qorvi.Daubo
     /// <summary>The failed popup: why the run did not clear the stage.</summary>
     public sealed class Popup_DauboFailed : Frame
     {
+        // The popup's child paths, spelled once: the template names its parts from them, the frame and the tests find them by them.
+        public const string PATH_REPLAY = "Window/Button_Replay";
+        public const string PATH_MESSAGE = "Window/Text_Message";
+
         public Action? OnClickReplay;
         private Button? button_Replay;
         private Text? text_Message;
 
         public override void Initialize()
         {
-            transform.LinkComponent("Window/Button_Replay", ref button_Replay);
-            transform.LinkComponent("Window/Text_Message", ref text_Message);
+            transform.LinkComponent(PATH_REPLAY, ref button_Replay);
+            transform.LinkComponent(PATH_MESSAGE, ref text_Message);
             button_Replay?.onClick.AddListener(() => OnClickReplay?.Invoke());
         }
 
@@ -33,9 +37,9 @@ namespace Qorvi.Daubo
             title.Rect().TopLeftAt(140, 6, 700, 100);
             var frog = UIStyle.Icon(w, "Image_Wibbit", DauboSprites.Emoji("frog"));
             frog.Rect().TopLeftAt(60, 150, 170, 170);
-            var message = UIStyle.Label(w, "Text_Message", "", UIStyle.BodySize, DauboColors.Slate, TextAnchor.MiddleLeft, bold: true, fit: TextFit.Shrink);
+            var message = UIStyle.Label(w, UIStyle.Leaf(PATH_MESSAGE), "", UIStyle.BodySize, DauboColors.Slate, TextAnchor.MiddleLeft, bold: true, fit: TextFit.Shrink);
             message.Rect().TopLeftAt(260, 130, 660, 240);
-            var replay = UIStyle.TextButton(w, "Button_Replay", "button_replay", "Play again", DauboColors.Coral, UIStyle.BodySize);
+            var replay = UIStyle.TextButton(w, UIStyle.Leaf(PATH_REPLAY), "button_replay", "Play again", DauboColors.Coral, UIStyle.BodySize);
             replay.Rect().Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 44), new Vector2(360, 112));
             return root;
         }

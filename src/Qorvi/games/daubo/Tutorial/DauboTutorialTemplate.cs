@@ -28,7 +28,7 @@ namespace Qorvi.Daubo
 
         public static SceneObject Build(Transform page)
         {
-            var area = UIStyle.Node("Area_Tutorial", page);
+            var area = UIStyle.Node(Page_DauboGame.PATH_TUTORIAL, page);
             area.Rect().Stretch();
             area.AddComponent<Subpage_DauboTutorial>();
             area.AddComponent<Controller_DauboTutorial>();
@@ -66,7 +66,7 @@ namespace Qorvi.Daubo
             dim.AddComponent<Image>().color = QORVIColor.dim_layer;
 
             // Each highlight follows the page part it covers, wherever the page has put it.
-            Follow(Highlight(t, "Toolbox"), "Area_Toolbox");
+            Follow(Highlight(t, "Toolbox"), Page_DauboGame.PATH_TOOLBOX);
             float colorHeight = DauboBlockTemplates.HeightOf(DAUBO_BLOCK_BOX_TYPE.COLOR);
             float colorWidth = DauboBlockTemplates.WidthOf(DAUBO_BLOCK_BOX_TYPE.COLOR);
             var color = ColorBlockOnToolbox(t);
@@ -75,14 +75,14 @@ namespace Qorvi.Daubo
             Follow(Highlight(t, "LoopBlockOnToolbox"), "Area_Toolbox/LoopBlockBox");
             Follow(Highlight(t, "ConditionBlockOnToolbox", buttonSuffix: "ConditionBlockOnToolbox"), "Area_Toolbox/ConditionBlockBox");
 
-            Follow(Highlight(t, "MyCanvas"), "Area_MyCanvas");
-            Follow(Highlight(t, "ResetButton"), "Button_Reset");
-            Follow(Highlight(t, "SpeedButton"), "Button_Speed");
-            Follow(Highlight(t, "PlayButton"), "Button_Play");
+            Follow(Highlight(t, "MyCanvas"), Page_DauboGame.PATH_MY_CANVAS);
+            Follow(Highlight(t, "ResetButton"), Page_DauboGame.PATH_RESET);
+            Follow(Highlight(t, "SpeedButton"), Page_DauboGame.PATH_SPEED);
+            Follow(Highlight(t, "PlayButton"), Page_DauboGame.PATH_PLAY);
 
             var pallete = Pallete(t);
             pallete.Rect().sizeDelta = new Vector2(824, 748);
-            Follow(pallete, "Area_BlockPalette");
+            Follow(pallete, Page_DauboGame.PATH_BLOCK_PALETTE);
             // The first block of the practice palette: just below its start piece.
             var onPallete = Highlight(t, "ColorBlockOnPallete");
             Follow(onPallete, "Area_Tutorial/InGameTutorial/Highlight_Pallete/Button_Pallete/BlockContainer/Content/Image_Start",
@@ -198,7 +198,7 @@ namespace Qorvi.Daubo
 
             GlowFrame(buttonSo.transform, "Image_Highlight", 4);
 
-            var hand = Pointer(t, "Area_Toolbox");
+            var hand = Pointer(t, Page_DauboGame.PATH_TOOLBOX);
             hand.Rect().Place(new Vector2(0, 1), new Vector2(0.3f, 1f), new Vector2(16 + 28 + 200, -78 - 22 - 74 - 20), new Vector2(120, 150));
             return root;
         }
