@@ -164,3 +164,32 @@ public class CourseStateTests
         Assert.Empty(UIManager.Instance.PopupStack);
     }
 }
+
+public class CourseBackKeyTests
+{
+    [Fact]
+    public void Escape_closes_the_level_window_stops_a_run_and_otherwise_asks_to_leave()
+    {
+        using var kit = new CourseKit(interval: 0.5f);
+        kit.Tap(kit.View.button_SelectLevel!);
+        kit.Host.AdvanceSeconds(0.3f);
+        kit.Host.PressKey(KeyCode.Escape);
+        kit.Host.AdvanceSeconds(0.3f);
+        Assert.False(kit.View.levelContainer!.IsOpen);
+        Assert.Null(kit.Alert);
+
+        kit.Build(CourseKit.Loop("5", CourseKit.R));
+        kit.Tap(kit.View.button_Play!);
+        kit.Host.PressKey(KeyCode.Escape);
+        Assert.Equal(CourseState.ExecutionStatus.Stop, kit.State.CurrentExecutionStatus);
+        Assert.Null(kit.Alert);
+
+        kit.Host.PressKey(KeyCode.Escape);
+        kit.Host.AdvanceFrames(2);
+        Assert.Equal("Do you want to stop and go back to the start screen?", kit.Alert!.MessageText!.text);
+        kit.Host.PressKey(KeyCode.Escape); // the question waits for an answer
+        kit.Host.AdvanceFrames(2);
+        Assert.Single(UIManager.Instance.PopupCanvasTransform!.GetComponentsInChildren<AlertPopup>());
+        Assert.Equal(PaintCourseScene.SceneName, ResourceManager.Instance.CurrentSceneName);
+    }
+}

@@ -127,6 +127,19 @@ namespace Qorvi.PaintCourse
             _started = true;
         }
 
+        /// <summary>The back key (Escape): closes what is open over the course, stops a run, or asks to leave.</summary>
+        protected override void Update()
+        {
+            if (!_started || !Input.GetKeyUp(KeyCode.Escape)) return;
+            if (UIManager.Instance.CurrentPopupView is { } popup && popup) return; // an open question is answered by its own buttons
+            if (UIManager.Instance.PopupStack.Count > 0) return;
+            var explain = GetComponentInChildren<BlockExplainViewController>(includeInactive: true);
+            if (levelContainer != null && levelContainer.IsOpen) levelContainer.Close();
+            else if (explain != null && explain.IsShown) explain.Hide();
+            else if (currentState == STATE.SIMULATING) OnClickStop();
+            else OnClickExit();
+        }
+
         public void SetState(STATE state)
         {
             currentState = state;
