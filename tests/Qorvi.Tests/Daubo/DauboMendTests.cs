@@ -164,4 +164,31 @@ public class DauboMendTests
         kit.OpenStage(0);
         Assert.Equal(expected, kit.Text(kit.GamePage.transform, Page_DauboGame.PATH_CURRENT_STAGE).TrimEnd());
     }
+
+    [Theory]
+    [InlineData(FRAME_UI.PAGE_DAUBO_LEVEL)]
+    [InlineData(FRAME_UI.PAGE_DAUBO_GAME)]
+    [InlineData(FRAME_UI.POPUP_DAUBO_ALERT)]
+    [InlineData(FRAME_UI.POPUP_DAUBO_CLEAR)]
+    [InlineData(FRAME_UI.POPUP_DAUBO_FAILED)]
+    [InlineData(FRAME_UI.POPUP_DAUBO_LEARNING_OBJECTIVE)]
+    public void The_painting_games_buttons_are_the_shared_button_with_its_sound_and_press(FRAME_UI key)
+    {
+        using var game = new GameHost(loadLobby: false);
+        var template = ResourceManager.Instance.Load<SceneObject>(FrameFactory.TemplatePaths[key])!;
+        var card = ResourceManager.Instance.Load<SceneObject>(Page_DauboLevel.LevelCardPath);
+        foreach (var root in new[] { template, card! })
+        {
+            // The tutorial layer's see-through catchers and the blocks' own pads are not buttons a child sees as such.
+            var buttons = root.GetComponentsInChildren<Transform>(includeInactive: true)
+                .Where(t => t.name.StartsWith("Button_", StringComparison.Ordinal) && !t.GetPath().Contains("Area_Tutorial") && !t.GetPath().Contains("Area_BlockPalette"))
+                .ToList();
+            Assert.NotEmpty(buttons);
+            foreach (var b in buttons)
+            {
+                Assert.True(b.sceneObject.GetComponent<SimpleButton>() != null, $"{b.GetPath()} is not the shared button");
+                Assert.True(b.sceneObject.GetComponent<Button>() == null, $"{b.GetPath()} is still an engine button");
+            }
+        }
+    }
 }

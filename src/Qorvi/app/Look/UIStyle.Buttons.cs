@@ -181,6 +181,29 @@ public static partial class UIStyle
         return button;
     }
 
+    /// <summary>
+    /// A tap button whose label sits right on the face as the child <paramref name="labelName"/> of
+    /// the button (the engine <see cref="TextButton"/>'s child path, with the shared button's click
+    /// sound, press alpha and click on release); place it afterwards.
+    /// </summary>
+    public static SimpleButton TapTextButton(Transform? parent, string name, string? key, string text, Color32 face, int fontSize = BodySize,
+        string labelName = "Text", SFXManager.UI_SFX_TYPE sound = SFXManager.UI_SFX_TYPE.DEFAULT)
+    {
+        var button = TapButton(parent, name, face, Vector2.zero, sound: sound, contentName: null);
+        var label = Label(button.transform, labelName, text, fontSize, QORVIColor.TextOn(face), bold: true, key: key, fit: TextFit.Shrink);
+        label.Rect().Stretch(16, LipHeight, 16, 0);
+        button.pressContent = label.Rect();
+        return button;
+    }
+
+    /// <summary>A tap button with nothing on its face yet (put icons on the returned face's transform); place it afterwards.</summary>
+    public static (SimpleButton button, Shape face) TapFaceButton(Transform? parent, string name, Color32 face, ShapeKind kind = ShapeKind.RoundedRect,
+        float radius = ButtonRadius, SFXManager.UI_SFX_TYPE sound = SFXManager.UI_SFX_TYPE.DEFAULT)
+    {
+        var button = TapButton(parent, name, face, Vector2.zero, kind, radius, sound: sound, contentName: null);
+        return (button, button.pressFace!);
+    }
+
     /// <summary>The content holder of a tap button (its "Content" child).</summary>
     public static Transform ContentOf(SimpleButton button) => button.transform.Find("Content")!;
 

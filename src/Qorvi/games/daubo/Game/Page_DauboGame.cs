@@ -34,13 +34,13 @@ namespace Qorvi.Daubo
         public Action? OnClickResetPalette;
 
         private Text? text_Title;
-        private Button? button_Back;
-        private Button? button_Play;
+        private SimpleButton? button_Back;
+        private SimpleButton? button_Play;
         private SceneObject? image_Play;
         private SceneObject? image_Stop;
-        private Button? button_Speed;
+        private SimpleButton? button_Speed;
         private Text? text_Speed;
-        private Button? button_Reset;
+        private SimpleButton? button_Reset;
         private SceneObject? image_BlockCount;
         private Text? text_CurrentStage;
         private Text? text_UsingBlockCount;
@@ -77,10 +77,10 @@ namespace Qorvi.Daubo
                 transform.LinkComponent(path, ref area);
                 if (area != null) subPages[type] = area;
             }
-            button_Back?.onClick.AddListener(() => OnClickBack?.Invoke());
-            button_Play?.onClick.AddListener(() => OnClickPlay?.Invoke());
-            button_Speed?.onClick.AddListener(() => OnClickSpeed?.Invoke());
-            button_Reset?.onClick.AddListener(() => OnClickResetPalette?.Invoke());
+            button_Back?.onClicked.AddListener(() => OnClickBack?.Invoke());
+            button_Play?.onClicked.AddListener(() => OnClickPlay?.Invoke());
+            button_Speed?.onClicked.AddListener(() => OnClickSpeed?.Invoke());
+            button_Reset?.onClicked.AddListener(() => OnClickResetPalette?.Invoke());
         }
 
         public override Sequence? PlayOpenAnimation() => DauboMotion.FadeIn(GetComponent<CanvasGroup>());
@@ -140,9 +140,10 @@ namespace Qorvi.Daubo
             var t = root.transform;
             UIStyle.Background(t, DauboColors.MintTop, DauboColors.MintBottom);
 
-            var back = UIStyle.TextButton(t, UIStyle.Leaf(PATH_BACK), "button_back", "Back", DauboColors.Coral);
-            back.Rect().TopLeftAt(48, 28, 200, 88);
-            back.GetComponent<Qorvi.Look.PressFeedback>()!.playsSound = false; // the back sound plays instead
+            // The back arrow every page of the game uses; the page plays the back sound as it asks.
+            var back = UIStyle.BackButton(t, UIStyle.Leaf(PATH_BACK), 92);
+            back.clickSoundType = SFXManager.UI_SFX_TYPE.NONE;
+            back.Rect().TopLeftAt(48, 24, 92, 98);
             var title = UIStyle.Label(t, UIStyle.Leaf(PATH_TITLE), "", UIStyle.HeadingSize, DauboColors.Slate, TextAnchor.MiddleLeft, bold: true, fit: TextFit.Shrink);
             title.Rect().TopLeftAt(280, 26, 760, 92);
 
@@ -151,20 +152,20 @@ namespace Qorvi.Daubo
             DauboCanvasFrame.BuildTemplate(t, UIStyle.Leaf(PATH_MY_CANVAS), mine: true).Rect().TopLeftAt(536, 140, 464, 410);
             SubPage_Toolbox.BuildTemplate(t).Rect().TopLeftAt(48, 574, 952, 458);
 
-            var reset = UIStyle.FaceButton(t, UIStyle.Leaf(PATH_RESET), DauboColors.White, ShapeKind.RoundedRect, 20);
+            var reset = UIStyle.TapFaceButton(t, UIStyle.Leaf(PATH_RESET), DauboColors.White, ShapeKind.RoundedRect, 20);
             reset.button.Rect().Place(new Vector2(1, 0), new Vector2(1, 0), new Vector2(-560, 40), new Vector2(176, 116));
-            var bin = UIStyle.Icon(reset.shape.transform, "Image_Icon", DauboIcons.Bin());
+            var bin = UIStyle.Icon(reset.button.transform, "Image_Icon", DauboIcons.Bin());
             bin.color = DauboColors.Error;
             bin.Rect().Stretch(44, 24, 44, 18);
 
-            var speed = UIStyle.TextButton(t, UIStyle.Leaf(PATH_SPEED), null, "x1", DauboColors.Yellow, UIStyle.HeadingSize, UIStyle.Leaf(PATH_SPEED_LABEL));
+            var speed = UIStyle.TapTextButton(t, UIStyle.Leaf(PATH_SPEED), null, "x1", DauboColors.Yellow, UIStyle.HeadingSize, UIStyle.Leaf(PATH_SPEED_LABEL));
             speed.Rect().Place(new Vector2(1, 0), new Vector2(1, 0), new Vector2(-356, 40), new Vector2(180, 116));
 
-            var play = UIStyle.FaceButton(t, UIStyle.Leaf(PATH_PLAY), DauboColors.Success, ShapeKind.RoundedRect, 24);
+            var play = UIStyle.TapFaceButton(t, UIStyle.Leaf(PATH_PLAY), DauboColors.Success, ShapeKind.RoundedRect, 24);
             play.button.Rect().Place(new Vector2(1, 0), new Vector2(1, 0), new Vector2(-48, 40), new Vector2(284, 116));
-            var playIcon = UIStyle.Icon(play.shape.transform, UIStyle.Leaf(PATH_PLAY_ICON), DauboIcons.Play());
+            var playIcon = UIStyle.Icon(play.button.transform, UIStyle.Leaf(PATH_PLAY_ICON), DauboIcons.Play());
             playIcon.Rect().Stretch(104, 24, 104, 18);
-            var stop = UIStyle.ShapeOn(UIStyle.Node(UIStyle.Leaf(PATH_STOP_ICON), play.shape.transform), DauboColors.White, 10);
+            var stop = UIStyle.ShapeOn(UIStyle.Node(UIStyle.Leaf(PATH_STOP_ICON), play.button.transform), DauboColors.White, 10);
             stop.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 3), new Vector2(60, 60));
             stop.sceneObject.SetActive(false);
 

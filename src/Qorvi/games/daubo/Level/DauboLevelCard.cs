@@ -13,7 +13,7 @@ namespace Qorvi.Daubo
         public Sprite? inactiveStarSprite;
         public Action? OnClickCard;
 
-        private Button? button_Card;
+        private SimpleButton? button_Card;
         private Image? image_Egloo;
         private Text? text_Level;
         private Image? icon_Lock;
@@ -33,10 +33,10 @@ namespace Qorvi.Daubo
             transform.LinkComponent("StarContainer/Star2", ref stars[1]);
             transform.LinkComponent("StarContainer/Star3", ref stars[2]);
             transform.LinkComponent("Button_Card/Image_Egloo/Icon_Lock", ref icon_Lock);
-            button_Card?.onClick.AddListener(() => OnClickCard?.Invoke());
+            button_Card?.onClicked.AddListener(() => OnClickCard?.Invoke());
         }
 
-        public Button? Button => button_Card;
+        public SimpleButton? Button => button_Card;
         public Image? Picture => image_Egloo;
         public Text? LevelText => text_Level;
         public Image? LockIcon => icon_Lock;
@@ -82,7 +82,7 @@ namespace Qorvi.Daubo
             card.activeStarSprite = DauboSprites.Emoji("star");
             card.inactiveStarSprite = DauboSprites.StarOff();
 
-            var (button, face) = UIStyle.FaceButton(root.transform, "Button_Card", DauboColors.White, ShapeKind.RoundedRect, 18);
+            var (button, face) = UIStyle.TapFaceButton(root.transform, "Button_Card", DauboColors.White, ShapeKind.RoundedRect, 18);
             button.Rect().TopLeftAt(0, 0, 232, 236);
             face.outlineColor = DauboColors.Lighten(DauboColors.Mint, 0.35f);
             face.outlineWidth = 4;

@@ -13,8 +13,8 @@ namespace Qorvi.Daubo
         public Action? OnClickBack;
         public Action? OnClickLearningObjective;
 
-        private Button? button_Back;
-        private Button? button_LearningObjective;
+        private SimpleButton? button_Back;
+        private SimpleButton? button_LearningObjective;
         private Transform? content;
         private Transform? gridLayout;
         private Transform? newestGridLayout;
@@ -26,8 +26,8 @@ namespace Qorvi.Daubo
             transform.LinkComponent("Area_Content/ScrollRect_CardContainer/Content", ref content);
             transform.LinkComponent("Area_Content/ScrollRect_CardContainer/Content/GridLayout", ref gridLayout);
             newestGridLayout = gridLayout;
-            button_Back?.onClick.AddListener(() => OnClickBack?.Invoke());
-            button_LearningObjective?.onClick.AddListener(() => OnClickLearningObjective?.Invoke());
+            button_Back?.onClicked.AddListener(() => OnClickBack?.Invoke());
+            button_LearningObjective?.onClicked.AddListener(() => OnClickLearningObjective?.Invoke());
         }
 
         public override Sequence? PlayOpenAnimation() => DauboMotion.FadeIn(GetComponent<CanvasGroup>());
@@ -80,15 +80,15 @@ namespace Qorvi.Daubo
             var header = UIStyle.Node("Area_Header", root.transform);
             header.Rect().anchorMin = new Vector2(0, 1); header.Rect().anchorMax = new Vector2(1, 1);
             header.Rect().pivot = new Vector2(0.5f, 1); header.Rect().sizeDelta = new Vector2(0, 140); header.Rect().anchoredPosition = Vector2.zero;
-            var back = UIStyle.TextButton(header.transform, "Button_Back", "button_back", "Back", DauboColors.Coral);
-            back.Rect().TopLeftAt(48, 28, 220, 92);
+            var back = UIStyle.BackButton(header.transform, "Button_Back", 100);
+            back.Rect().TopLeftAt(48, 20, 100, 106);
             var penguin = UIStyle.Icon(header.transform, "Image_Daubo", DauboSprites.Emoji("penguin"));
             penguin.Rect().TopLeftAt(290, 18, 110, 110);
             var title = UIStyle.Label(header.transform, "Text_Title", "Daubo", UIStyle.TitleSize, DauboColors.Slate, TextAnchor.MiddleCenter, bold: true, key: "title_daubo", fit: TextFit.Shrink);
             title.Rect().Stretch(410, 0, 410, 0);
             title.Rect().offsetMin = new Vector2(410, 16);
             title.Rect().offsetMax = new Vector2(-410, -24);
-            var objective = UIStyle.TextButton(header.transform, "Button_LearningObjective", "button_learning_objective", "Learning goals", DauboColors.Link, UIStyle.SmallSize + 4);
+            var objective = UIStyle.TapTextButton(header.transform, "Button_LearningObjective", "button_learning_objective", "Learning goals", DauboColors.Link, UIStyle.SmallSize + 4);
             objective.Rect().Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(-48, -28), new Vector2(340, 92));
 
             var area = UIStyle.Node("Area_Content", root.transform);

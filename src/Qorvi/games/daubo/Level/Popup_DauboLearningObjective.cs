@@ -12,14 +12,14 @@ namespace Qorvi.Daubo
         public const string PATH_TITLE = "Window/Text_Title";
 
         public Action? OnClickOK;
-        private Button? button_OK;
+        private SimpleButton? button_OK;
         private Text? text_Title;
 
         public override void Initialize()
         {
             transform.LinkComponent(PATH_OK, ref button_OK);
             transform.LinkComponent(PATH_TITLE, ref text_Title);
-            button_OK?.onClick.AddListener(() => OnClickOK?.Invoke());
+            button_OK?.onClicked.AddListener(() => OnClickOK?.Invoke());
         }
 
         public override Sequence? PlayOpenAnimation() => DauboMotion.PopupOpen(transform.Find("Window"), GetComponent<CanvasGroup>());
@@ -51,7 +51,7 @@ namespace Qorvi.Daubo
                 var line = UIStyle.Label(w, "Text_Line" + (i + 1), "", UIStyle.BodySize, DauboColors.Slate, TextAnchor.MiddleLeft, bold: false, key: rows[i].key, fit: TextFit.Shrink);
                 line.Rect().TopLeftAt(184, 140 + i * 118, 940, 104);
             }
-            var ok = UIStyle.TextButton(w, UIStyle.Leaf(PATH_OK), "button_ok", "OK", DauboColors.Success, UIStyle.BodySize);
+            var ok = UIStyle.TapTextButton(w, UIStyle.Leaf(PATH_OK), "button_ok", "OK", DauboColors.Success, UIStyle.BodySize);
             ok.Rect().Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(300, 100));
             var penguin = UIStyle.Icon(w, "Image_Daubo", DauboSprites.Emoji("penguin"));
             penguin.Rect().Place(new Vector2(1, 0), new Vector2(1, 0), new Vector2(-40, 24), new Vector2(130, 130));

@@ -14,8 +14,8 @@ namespace Qorvi.Daubo
         public const string PATH_OK_LABEL = "Window/Button_OK/Text";
         public const string PATH_CANCEL_LABEL = "Window/Button_Cancel/Text";
 
-        private Button? button_OK;
-        private Button? button_Cancel;
+        private SimpleButton? button_OK;
+        private SimpleButton? button_Cancel;
         private Text? text_Message;
         private Text? text_OK;
         private Text? text_Cancel;
@@ -29,8 +29,8 @@ namespace Qorvi.Daubo
             transform.LinkComponent(PATH_MESSAGE, ref text_Message);
             transform.LinkComponent(PATH_OK_LABEL, ref text_OK);
             transform.LinkComponent(PATH_CANCEL_LABEL, ref text_Cancel);
-            button_OK?.onClick.AddListener(() => onOK?.Invoke());
-            button_Cancel?.onClick.AddListener(() => onCancel?.Invoke());
+            button_OK?.onClicked.AddListener(() => onOK?.Invoke());
+            button_Cancel?.onClicked.AddListener(() => onCancel?.Invoke());
         }
 
         public override Sequence? PlayOpenAnimation() => DauboMotion.PopupOpen(transform.Find("Window"), GetComponent<CanvasGroup>());
@@ -54,9 +54,9 @@ namespace Qorvi.Daubo
             penguin.Rect().Place(new Vector2(0.5f, 1), new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(150, 150));
             var message = UIStyle.Label(w, UIStyle.Leaf(PATH_MESSAGE), "", UIStyle.BodySize + 4, DauboColors.Slate, TextAnchor.MiddleCenter, bold: true, fit: TextFit.Shrink);
             message.Rect().TopLeftAt(60, 100, 860, 240);
-            var cancel = UIStyle.TextButton(w, UIStyle.Leaf(PATH_CANCEL), null, "", DauboColors.Grey, UIStyle.BodySize);
+            var cancel = UIStyle.TapTextButton(w, UIStyle.Leaf(PATH_CANCEL), null, "", DauboColors.Grey, UIStyle.BodySize);
             cancel.Rect().Place(new Vector2(0.5f, 0), new Vector2(1, 0), new Vector2(-20, 44), new Vector2(320, 110));
-            var ok = UIStyle.TextButton(w, UIStyle.Leaf(PATH_OK), null, "", DauboColors.Coral, UIStyle.BodySize);
+            var ok = UIStyle.TapTextButton(w, UIStyle.Leaf(PATH_OK), null, "", DauboColors.Coral, UIStyle.BodySize);
             ok.Rect().Place(new Vector2(0.5f, 0), new Vector2(0, 0), new Vector2(20, 44), new Vector2(320, 110));
             return root;
         }

@@ -18,8 +18,8 @@ namespace Qorvi.Daubo
         public Sprite? starOff;
         public Action? OnClickReplay;
         public Action? OnClickNext;
-        private Button? button_Replay;
-        private Button? button_Next;
+        private SimpleButton? button_Replay;
+        private SimpleButton? button_Next;
         private Text? text_Message;
         private readonly Image?[] stars = new Image?[STAR_COUNT];
 
@@ -31,8 +31,8 @@ namespace Qorvi.Daubo
             transform.LinkComponent("Window/Star_1", ref stars[0]);
             transform.LinkComponent("Window/Star_2", ref stars[1]);
             transform.LinkComponent("Window/Star_3", ref stars[2]);
-            button_Replay?.onClick.AddListener(() => OnClickReplay?.Invoke());
-            button_Next?.onClick.AddListener(() => OnClickNext?.Invoke());
+            button_Replay?.onClicked.AddListener(() => OnClickReplay?.Invoke());
+            button_Next?.onClicked.AddListener(() => OnClickNext?.Invoke());
         }
 
         public override Sequence? PlayOpenAnimation() => DauboMotion.PopupOpen(transform.Find("Window"), GetComponent<CanvasGroup>(), bouncy: true);
@@ -77,9 +77,9 @@ namespace Qorvi.Daubo
             }
             var message = UIStyle.Label(w, UIStyle.Leaf(PATH_MESSAGE), "", UIStyle.BodySize + 2, DauboColors.Slate, TextAnchor.MiddleCenter, bold: true, fit: TextFit.Shrink);
             message.Rect().TopLeftAt(60, 376, 920, 140);
-            var replay = UIStyle.TextButton(w, UIStyle.Leaf(PATH_REPLAY), "button_replay", "Play again", DauboColors.Sky, UIStyle.BodySize);
+            var replay = UIStyle.TapTextButton(w, UIStyle.Leaf(PATH_REPLAY), "button_replay", "Play again", DauboColors.Sky, UIStyle.BodySize);
             replay.Rect().Place(new Vector2(0.5f, 0), new Vector2(1, 0), new Vector2(-20, 44), new Vector2(340, 112));
-            var next = UIStyle.TextButton(w, UIStyle.Leaf(PATH_NEXT), "button_nextLevel", "Next level", DauboColors.Coral, UIStyle.BodySize);
+            var next = UIStyle.TapTextButton(w, UIStyle.Leaf(PATH_NEXT), "button_nextLevel", "Next level", DauboColors.Coral, UIStyle.BodySize);
             next.Rect().Place(new Vector2(0.5f, 0), new Vector2(0, 0), new Vector2(20, 44), new Vector2(340, 112));
             return root;
         }

@@ -12,14 +12,14 @@ namespace Qorvi.Daubo
         public const string PATH_MESSAGE = "Window/Text_Message";
 
         public Action? OnClickReplay;
-        private Button? button_Replay;
+        private SimpleButton? button_Replay;
         private Text? text_Message;
 
         public override void Initialize()
         {
             transform.LinkComponent(PATH_REPLAY, ref button_Replay);
             transform.LinkComponent(PATH_MESSAGE, ref text_Message);
-            button_Replay?.onClick.AddListener(() => OnClickReplay?.Invoke());
+            button_Replay?.onClicked.AddListener(() => OnClickReplay?.Invoke());
         }
 
         public override Sequence? PlayOpenAnimation() => DauboMotion.PopupOpen(transform.Find("Window"), GetComponent<CanvasGroup>());
@@ -39,7 +39,7 @@ namespace Qorvi.Daubo
             frog.Rect().TopLeftAt(60, 150, 170, 170);
             var message = UIStyle.Label(w, UIStyle.Leaf(PATH_MESSAGE), "", UIStyle.BodySize, DauboColors.Slate, TextAnchor.MiddleLeft, bold: true, fit: TextFit.Shrink);
             message.Rect().TopLeftAt(260, 130, 660, 240);
-            var replay = UIStyle.TextButton(w, UIStyle.Leaf(PATH_REPLAY), "button_replay", "Play again", DauboColors.Coral, UIStyle.BodySize);
+            var replay = UIStyle.TapTextButton(w, UIStyle.Leaf(PATH_REPLAY), "button_replay", "Play again", DauboColors.Coral, UIStyle.BodySize);
             replay.Rect().Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 44), new Vector2(360, 112));
             return root;
         }
