@@ -70,6 +70,15 @@ public static class Program
         GameSetup.RegisterAll();
         if (options.RunProgram is not null) return Interpreter.RunProgramCommand.Run(options);
         string scene = options.Scene ?? GameSetup.StartScene;
+        if (options.Chapter is not null)
+        {
+            if (Interpreter.LabChapters.Find(options.Chapter) is null)
+            {
+                Console.Error.WriteLine($"qorvi: there is no lesson '{options.Chapter}'. Lessons: {string.Join(", ", Interpreter.LabChapters.All.Select(c => c.Name))}");
+                return 2;
+            }
+            Interpreter.LabScene.RequestedChapter = options.Chapter;
+        }
         if (!SceneManager.IsRegistered(scene))
         {
             Console.Error.WriteLine($"qorvi: there is no scene '{scene}'. Scenes: {string.Join(", ", SceneManager.RegisteredScenes.Order())}");

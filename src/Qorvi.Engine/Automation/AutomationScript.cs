@@ -25,7 +25,7 @@ public sealed class AutomationScript
         ["key"] = (1, 1), ["shot"] = (1, 1), ["dump"] = (1, 1), ["expect"] = (1, 1), ["quit"] = (0, 0),
     };
 
-    private static readonly HashSet<string> ExpectKeys = new() { "active", "text", "sprite" };
+    private static readonly HashSet<string> ExpectKeys = new() { "active", "text", "sprite", "state" };
 
     public AutomationScript(IReadOnlyList<ScriptCommand> commands) { Commands = commands; }
 
@@ -50,7 +50,7 @@ public sealed class AutomationScript
                 if (verb == "expect" && eq > 0 && args.Count >= 1)
                 {
                     var key = w[..eq];
-                    if (!ExpectKeys.Contains(key)) throw new ScriptException(lineNo, $"expect knows active=, text= and sprite=, not '{key}='");
+                    if (!ExpectKeys.Contains(key)) throw new ScriptException(lineNo, $"expect knows active=, text=, sprite= and state=, not '{key}='");
                     options[key] = w[(eq + 1)..];
                 }
                 else args.Add(w);
@@ -87,7 +87,7 @@ public sealed class AutomationScript
                 if (string.IsNullOrWhiteSpace(c.Args[0])) throw new ScriptException(c.Line, "the dump needs a file name");
                 break;
             case "expect":
-                if (c.Options.Count == 0) throw new ScriptException(c.Line, "expect needs active=, text= or sprite=");
+                if (c.Options.Count == 0) throw new ScriptException(c.Line, "expect needs active=, text=, sprite= or state=");
                 if (c.Options.TryGetValue("active", out var a) && a != "true" && a != "false")
                     throw new ScriptException(c.Line, "active= takes true or false");
                 break;

@@ -274,7 +274,8 @@ public sealed class ScriptRunner
     // ---------------------------------------------------------------- inspection
 
     /// <summary>What a script can see of one object.</summary>
-    public sealed record ObjectState(string name, string path, bool active, string? text, string? sprite, string? color, float? alpha, bool? toggle, bool? interactable, float[]? rect)
+    public sealed record ObjectState(string name, string path, bool active, string? text, string? sprite, string? color, float? alpha, bool? toggle, bool? interactable, float[]? rect,
+        float? rotation = null, string? state = null)
     {
         /// <summary>For 3D objects: the world position (x, y, z).</summary>
         public float[]? world { get; init; }
@@ -331,19 +332,25 @@ public sealed class ScriptRunner
             var r = rt.WorldRect();
             rect = new[] { Round(r.xMin), Round(Screen.height - r.yMax), Round(r.width), Round(r.height) };
         }
-        var state = new ObjectState(so.name, path, so.activeInHierarchy, text, sprite, color, alpha, toggle, interactable, rect);
+        // The turn about the axis facing the viewer (a servo head, a fan), in degrees, when there is one.
+        float z = so.transform.localEulerAngles.z;
+        float? rotation = MathF.Abs(z) > 0.05f && MathF.Abs(z - 360f) > 0.05f ? Round(z) : null;
+        string? state = null;
+        foreach (var comp in so.components)
+            if (!comp.isDestroyed && comp is IStateReport report && report.StateText is { } shown) { state = shown; break; }
+        var described = new ObjectState(so.name, path, so.activeInHierarchy, text, sprite, color, alpha, toggle, interactable, rect, so.rectTransform is null ? null : rotation, state);
+        // 3D objects: where they stand in the world, which way they face, what their animation plays.
         if (so.rectTransform is null && (so.GetComponent<MeshRenderer>() is not null || so.GetComponent<Collider>() is not null || so.GetComponent<Animator>() is not null || so.GetComponent<Camera>() is not null))
         {
             var p = so.transform.position;
-            float yaw = so.transform.eulerAngles.y;
-            state = state with
+            described = described with
             {
                 world = new[] { MathF.Round(p.x, 3), MathF.Round(p.y, 3), MathF.Round(p.z, 3) },
-                yaw = MathF.Round(yaw, 1) % 360f,
+                yaw = MathF.Round(so.transform.eulerAngles.y, 1) % 360f,
                 animation = so.GetComponent<Animator>()?.CurrentStateName,
             };
         }
-        return state;
+        return described;
     }
 
     private static float Round(float v) => MathF.Round(v, 1);
@@ -419,5 +426,13 @@ public sealed class ScriptRunner
             throw new ScriptException(c.Line, $"'{path}' shows text \"{state.text}\", not \"{text}\"");
         if (c.Options.TryGetValue("sprite", out var sprite) && state.sprite != sprite)
             throw new ScriptException(c.Line, $"'{path}' shows sprite '{state.sprite}', not '{sprite}'");
+        if (c.Options.TryGetValue("state", out var shownState) && state.state != shownState)
+            throw new ScriptException(c.Line, $"'{path}' is in state \"{state.state}\", not \"{shownState}\"");
     }
+}
+
+/// <summary>A component whose state a script can read (a simulated module: "on", "off", "45°"); dump writes it and expect checks state=.</summary>
+public interface IStateReport
+{
+    string? StateText { get; }
 }

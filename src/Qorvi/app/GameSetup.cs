@@ -55,6 +55,7 @@ public static class GameSetup
         PopupTemplates.RegisterAll();
         LobbyTemplates.Register();
         PaintCourse.PaintCourseScene.Register();
+        Interpreter.LabScene.Register();
         // The painting game registers last, so its scene replaces any stand-in registered before it.
         Daubo.DauboSetup.Register();
         Travel.AlgorithmTravelSetup.Register();

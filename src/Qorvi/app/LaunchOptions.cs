@@ -17,6 +17,8 @@ public sealed class LaunchOptions
     public bool ShowHelp { get; private set; }
     /// <summary>A block program to run headless instead of the game (--run-program).</summary>
     public string? RunProgram { get; private set; }
+    /// <summary>The gadget lab lesson to open (--chapter, with --scene ModuleScene).</summary>
+    public string? Chapter { get; private set; }
     /// <summary>Game seconds a --run-program run may take at most.</summary>
     public float RunSeconds { get; private set; } = 10f;
 
@@ -32,6 +34,7 @@ public sealed class LaunchOptions
           --script FILE     play an automation script, then exit (0 = all commands ok)
           --run-program FILE  run a block program headless and print its result as JSON
           --seconds S       with --run-program: stop after S game seconds (default 10)
+          --chapter NAME    with --scene ModuleScene: open that gadget lab lesson (Blink, TrafficLight, Piano, Barrier, NightLight, Playground)
           --help            show this text
         """;
 
@@ -87,6 +90,7 @@ public sealed class LaunchOptions
                 case "--headless": o.Headless = true; break;
                 case "--script": o.ScriptFile = Value(); break;
                 case "--run-program": o.RunProgram = Value(); break;
+                case "--chapter": o.Chapter = Value(); break;
                 case "--seconds":
                 {
                     var v = Value();

@@ -100,6 +100,9 @@ public sealed class Page_CodingGameWorld : Frame
             GameButton(t, "Button_Hamburger", "game_hamburger", "button_hamburger", QORVIColor.warm_yellow_400, 620, -560),
         };
 
+        // The Workshop: the gadget lab and the paint course, beside the three games.
+        Qorvi.Interpreter.Popup_Workshop.BuildButton(t);
+
         var foreground = UIStyle.Node("Image_Foreground", t);
         foreground.Rect().Stretch(-400, -400, -400, -400);
         var veil = foreground.AddComponent<Image>();

@@ -45,8 +45,8 @@ public class ScriptParserTests
     [InlineData("drag A", 1, "'drag' takes 2 to 3 arguments, got 1")]
     [InlineData("key hyperspace", 1, "unknown key 'hyperspace'")]
     [InlineData("shot picture.jpg", 1, "a screenshot file must end in .png")]
-    [InlineData("expect A", 1, "expect needs active=, text= or sprite=")]
-    [InlineData("expect A colour=red", 1, "expect knows active=, text= and sprite=, not 'colour='")]
+    [InlineData("expect A", 1, "expect needs active=, text=, sprite= or state=")]
+    [InlineData("expect A colour=red", 1, "expect knows active=, text=, sprite= and state=, not 'colour='")]
     [InlineData("expect A active=maybe", 1, "active= takes true or false")]
     [InlineData("expect A text=\"open", 1, "a quoted value is not closed")]
     public void Bad_lines_name_their_line_and_reason(string source, int line, string reason)

@@ -23,6 +23,14 @@ public class CourseProgressTests
         Assert.Equal("QORVI!", alert.TitleText!.text);
         Assert.Equal("Good job! Ready for the next level?", alert.MessageText!.text);
         Assert.Equal("Next level", alert.OkButtonLabel!.text);
+        // Stars pop in over the question, then go back to the course's screen.
+        kit.Host.Frame();
+        var stars = kit.View.celebration!;
+        Assert.True(stars.activeInHierarchy);
+        Assert.True(stars.transform.IsChildOf(UIManager.Instance.PopupCanvasTransform!));
+        kit.Host.AdvanceSeconds(2.2f);
+        Assert.False(stars.activeSelf);
+        Assert.True(stars.transform.IsChildOf(kit.View.transform));
         kit.Tap(alert.OkButton!);
         Assert.Equal(1, kit.State.CurrentUnitIndex);
         Assert.Empty(kit.Zone.Blocks);

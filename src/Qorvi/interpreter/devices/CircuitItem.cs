@@ -1,4 +1,5 @@
 using Qorvi.Engine;
+using Qorvi.Engine.Automation;
 
 namespace QORVI
 {
@@ -42,6 +43,9 @@ namespace Qorvi.Interpreter
 
         protected override void Awake()
         {
+            jumperWires.Clear();
+            jumperWireColor.Clear();
+            pinInfoObjects.Clear();
             var imageObject = transform.Find("ModuleImage")?.sceneObject;
             var optionTransform = transform.Find("Option");
             if (imageObject == null) Debug.LogError($"Not Found Child: {sceneObject.name}/ModuleImage");
@@ -181,8 +185,11 @@ namespace Qorvi.Interpreter
     /// Reports when an object tagged as dragged starts or stops overlapping this picture on screen
     /// (the picture's trigger area is its rectangle).
     /// </summary>
-    public sealed class DraggedImageCollider : Behaviour
+    public sealed class DraggedImageCollider : Behaviour, IStateReport
     {
+        /// <summary>The state of the circuit item this picture belongs to ("ASSEMBLED", "COLLIDED" …).</summary>
+        public string? StateText => GetComponentInParent<CircuitItem>()?.currentCircuitState.ToString();
+
         public Action<SceneObject>? OnOverlapEnterEvent;
         public Action<SceneObject>? OnOverlapExitEvent;
         private readonly HashSet<SceneObject> _inside = new();

@@ -1,11 +1,15 @@
 using Qorvi.Engine;
+using Qorvi.Engine.Automation;
 using Qorvi.Engine.Tweening;
 
 namespace Qorvi.Interpreter;
 
 /// <summary>Shared helpers of the module kinds: the circuit item, the board, the trace.</summary>
-public abstract partial class ModuleBase : Module
+public abstract partial class ModuleBase : Module, IStateReport
 {
+    /// <summary>What the module shows, in words a script can check ("on", "off", "45°").</summary>
+    public virtual string? StateText => null;
+
     protected CircuitItem? _circuitItem;
     private Arduino? _board;
 
@@ -33,6 +37,8 @@ public abstract partial class ModuleBase : Module
 /// <summary>A light: on shows the lit colour, off the dark one.</summary>
 public sealed class LED : ModuleBase
 {
+    public override string? StateText => isOn ? "on" : "off";
+
     public bool isOn;
     public Color onLED = new(1f, 0.25f, 0.25f, 1f);
     public Color offLED = new(0.45f, 0.2f, 0.2f, 1f);
@@ -72,6 +78,8 @@ public sealed class LED : ModuleBase
 /// <summary>A buzzer: plays its tone clip looped at the pitch of the tone asked for.</summary>
 public sealed class Buzzer : ModuleBase
 {
+    public override string? StateText => isOn ? $"on {Numbers.Format((int)MathF.Round(hertz))} Hz" : "off";
+
     /// <summary>The natural frequencies of the tone clips; a tone uses the nearest clip that can reach it.</summary>
     public const float LowClipHz = 1000f, HighClipHz = 4000f;
     public const string LowClipPath = "Sounds/Lab/tone_1000", HighClipPath = "Sounds/Lab/tone_4000";
@@ -158,6 +166,8 @@ public sealed class Buzzer : ModuleBase
 /// <summary>A water pump: drops show while it runs.</summary>
 public sealed class WaterPumpMotor : ModuleBase
 {
+    public override string? StateText => isOn ? "on" : "off";
+
     private SceneObject? _drops;
     public bool isOn;
 
@@ -181,6 +191,8 @@ public sealed class WaterPumpMotor : ModuleBase
 /// <summary>A servo: its head turns to the angle asked for in half a second.</summary>
 public sealed class ServoMotor : ModuleBase
 {
+    public override string? StateText => angle < 0 ? "90°" : $"{Numbers.Format(angle)}°";
+
     public Transform? motorHead;
     public int angle = -1;
     private Text? _label;
@@ -205,6 +217,8 @@ public sealed class ServoMotor : ModuleBase
 /// <summary>A fan: turns at one of three speeds.</summary>
 public sealed class MotorFan : ModuleBase
 {
+    public override string? StateText => $"speed {Array.IndexOf(speedValues, speed)}";
+
     public readonly int[] speedValues = { 0, 800, 2000 };
     public int speed;
     private Transform? _fan;
@@ -235,6 +249,8 @@ public sealed class MotorFan : ModuleBase
 /// <summary>A colour light: a coloured face and a light of the same strength.</summary>
 public sealed class RGBLED : ModuleBase
 {
+    public override string? StateText => ColorText(current);
+
     private Graphic? _color, _light;
     public Color current = new(1, 1, 1, 0);
 
@@ -264,6 +280,8 @@ public sealed class RGBLED : ModuleBase
 /// <summary>A colour strip: pixels with their lights and a dark cover.</summary>
 public sealed class NeoPixel : ModuleBase
 {
+    public override string? StateText => string.Join(" ", pixels.Select(RGBLED.ColorText));
+
     public Graphic[] colors = Array.Empty<Graphic>();
     public Graphic[] lights = Array.Empty<Graphic>();
     public Graphic? black;
@@ -313,6 +331,8 @@ public sealed class NeoPixel : ModuleBase
 /// <summary>A character display of a few lines.</summary>
 public sealed class LCD : ModuleBase
 {
+    public override string? StateText => DisplayText.TrimEnd('\n').Replace("\n", " / ");
+
     public int lines = 2;
     public string[] lineTexts = { "", "" };
     private Text? _text;
@@ -360,6 +380,8 @@ public sealed class LCD : ModuleBase
 /// <summary>A sound player with three tracks.</summary>
 public sealed class MP3 : ModuleBase
 {
+    public override string? StateText => _playing >= 0 ? $"play {_playing}" : "stopped";
+
     public static readonly string[] TrackPaths = { "Sounds/Lab/track_0", "Sounds/Lab/track_1", "Sounds/Lab/track_2" };
     public AudioClip?[] audioClips = new AudioClip?[3];
     public float time;
@@ -474,6 +496,8 @@ public sealed class DotMatrix : ModuleBase
 /// <summary>A push button: pressed while a pointer is down on it.</summary>
 public sealed class ButtonSwitch : ModuleBase, IPointerDownHandler, IPointerUpHandler, IPointerExitHandler
 {
+    public override string? StateText => isOn ? "pressed" : "released";
+
     public bool isOn;
     private Shape? _cap;
 
@@ -499,21 +523,25 @@ public sealed class ButtonSwitch : ModuleBase, IPointerDownHandler, IPointerUpHa
 /// <summary>Sensors read the shared simulated values.</summary>
 public sealed class PhotoresistorSensor : ModuleBase
 {
+    public override string? StateText => GetInputValue();
     public override string? GetInputValue() => Numbers.Format(GlobalStateManager.Instance.LightSensorValue);
 }
 
 public sealed class IRSensor : ModuleBase
 {
+    public override string? StateText => GetInputValue();
     public override string? GetInputValue() => Numbers.Format(GlobalStateManager.Instance.IRSensorValue);
 }
 
 public sealed class SoilMoistureSensor : ModuleBase
 {
+    public override string? StateText => GetInputValue();
     public override string? GetInputValue() => Numbers.Format(GlobalStateManager.Instance.MoistureSensorValue);
 }
 
 public sealed class UltrasonicSensor : ModuleBase
 {
+    public override string? StateText => GetInputValue();
     public override string? GetInputValue() => Numbers.Format(GlobalStateManager.Instance.UltraSensorValue);
 }
 

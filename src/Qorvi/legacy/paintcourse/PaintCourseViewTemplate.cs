@@ -431,9 +431,19 @@ namespace Qorvi.PaintCourse
         private static SceneObject BuildCelebration(Transform parent)
         {
             var so = UIStyle.Node("Celebration", parent);
-            so.Rect().Place(new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(360, 360));
-            var trophy = UIStyle.Icon(so.transform, "Image_Sparkles", Emoji.Sparkles);
-            trophy.Rect().Stretch();
+            so.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(0, 330), new Vector2(720, 220));
+            so.AddComponent<CanvasGroup>().blocksRaycasts = false;
+            (string emoji, float x, float y, float size)[] parts =
+            {
+                (Emoji.Sparkles, -290, 20, 120), (Emoji.Star, -140, -10, 150), (Emoji.Star, 0, 20, 190),
+                (Emoji.Star, 140, -10, 150), (Emoji.Sparkles, 290, 20, 120),
+            };
+            int n = 0;
+            foreach (var (emoji, x, y, size) in parts)
+            {
+                var icon = UIStyle.Icon(so.transform, "Image_" + n++, emoji);
+                icon.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(x, y), new Vector2(size, size));
+            }
             so.SetActive(false);
             return so;
         }

@@ -79,6 +79,12 @@ namespace Qorvi.PaintCourse
         }
 
         public override void OnOpen() { }
+
+        protected override void OnDestroy()
+        {
+            // The stars may still be over a question on the popup canvas, which outlives the course.
+            if (celebration && !celebration!.transform.IsChildOf(transform)) Destroy(celebration);
+        }
         public override void OnClose() => SaveLoad.Instance?.Save();
 
         protected override void OnEnable()
@@ -86,14 +92,14 @@ namespace Qorvi.PaintCourse
             _enabledAt = Time.unscaledTime;
             CourseState.UnitChanged += OnUnitChanged;
             CourseState.ExecutionStatusChanged += OnStatusChanged;
-            if (MissionPaint.Instance is { } mission) mission.Cleared += OnCleared;
+            if (GetComponentInChildren<MissionPaint>(includeInactive: true) is { } mission) mission.Cleared += OnCleared;
         }
 
         protected override void OnDisable()
         {
             CourseState.UnitChanged -= OnUnitChanged;
             CourseState.ExecutionStatusChanged -= OnStatusChanged;
-            if (MissionPaint.Instance is { } mission) mission.Cleared -= OnCleared;
+            if (GetComponentInChildren<MissionPaint>(includeInactive: true) is { } mission) mission.Cleared -= OnCleared;
             if (!_started) return;
             SaveLoad.Instance?.Save();
             durationTime = Time.unscaledTime - _enabledAt;
@@ -189,16 +195,39 @@ namespace Qorvi.PaintCourse
                 text_Unit.text = string.Format(CultureInfo.InvariantCulture, UtilMethod.GetLocalizedText("text_course_unit"), unit + 1, CourseMissions.UnitCount);
         }
 
+        /// <summary>Stars pop in over the clear question (on the popup canvas, a frame after it opened), then fly off.</summary>
         private void OnCleared(int unit)
         {
             if (celebration == null) return;
-            celebration.SetActive(true);
-            celebration.transform.SetAsLastSibling();
-            celebration.transform.localScale = new Vector3(0.4f, 0.4f, 1f);
-            var seq = Tweens.Sequence();
-            seq.Append(celebration.transform.DOScale(1.1f, 0.35f).SetEase(Ease.OutBack));
-            seq.AppendInterval(0.9f);
-            seq.AppendCallback(() => celebration.SetActive(false));
+            var show = celebration;
+            Invoke(() =>
+            {
+                var canvas = UIManager.Instance.PopupCanvasTransform;
+                if (canvas == null || !show) return;
+                show.transform.SetParent(canvas, false);
+                show.transform.SetAsLastSibling();
+                show.SetActive(true);
+                var group = show.GetComponent<CanvasGroup>();
+                if (group != null) group.alpha = 1f;
+                float delay = 0f;
+                foreach (var star in show.transform.Children())
+                {
+                    Tweens.Kill(star);
+                    star.localScale = Vector3.zero;
+                    star.DOScale(1f, 0.3f).SetEase(Ease.OutBack).SetDelay(delay);
+                    delay += 0.08f;
+                }
+                var seq = Tweens.Sequence();
+                seq.AppendInterval(1.6f);
+                if (group != null) seq.Append(group.DOFade(0f, 0.3f));
+                seq.AppendCallback(() =>
+                {
+                    if (!show) return;
+                    show.SetActive(false);
+                    if (this) show.transform.SetParent(transform, false);
+                    else Destroy(show);
+                });
+            }, 0f);
         }
 
         private static void SetStatus(CourseState.ExecutionStatus status)

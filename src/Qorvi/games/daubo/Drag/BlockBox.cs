@@ -34,7 +34,33 @@ namespace Qorvi.Daubo
 
         protected override void Update()
         {
-            if (isPointerDown && !IsDraggingBlockCreated && Time.frameCount > pointerDownFrame && cachedEventData != null) StartDragging(cachedEventData);
+            WatchForLostPointer();
+            if (isPointerDown && !IsDraggingBlockCreated && Time.frameCount > pointerDownFrame && cachedEventData != null && Input.GetMouseButton(0))
+                StartDragging(cachedEventData);
+        }
+
+        protected override bool IsDragging => isPointerDown || IsDraggingBlockCreated || DraggingBlock != null;
+
+        protected override void EndDrag(bool lost)
+        {
+            base.EndDrag(lost);
+            isPointerDown = false;
+            cachedEventData = null;
+            if (!IsDraggingBlockCreated && BlockIndicator == null) return;
+            if (lost && IsOnBlockPalette && BlockIndicator != null)
+            {
+                // Dropped where the indicator stands, as a release there would have.
+                SetIndicatorLook(BlockIndicator, false);
+            }
+            else if (BlockIndicator != null) Destroy(BlockIndicator);
+            BlockIndicator = null;
+            IsOnBlockPalette = false;
+            IsDraggingBlockCreated = false;
+            if (controller_BlockPalette != null && controller_BlockPalette.isActiveAndEnabled)
+            {
+                controller_BlockPalette.UpdateLayout();
+                controller_BlockPalette.UpdateBlockUsingCount();
+            }
         }
 
         private void StartDragging(PointerEventData eventData)

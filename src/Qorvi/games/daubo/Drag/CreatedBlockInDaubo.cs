@@ -32,8 +32,27 @@ namespace Qorvi.Daubo
             cachedEventData = eventData;
         }
 
+        protected override bool IsDragging => isPointerDown || isDraggingBlockCreated || DraggingBlock != null;
+
+        protected override void EndDrag(bool lost)
+        {
+            base.EndDrag(lost);
+            isPointerDown = false;
+            longPressTimer = 0;
+            cachedEventData = null;
+            if (!isDraggingBlockCreated) return;
+            // The block stays where its indicator stands; a lost pointer never deletes it.
+            isDraggingBlockCreated = false;
+            IsOnDeleteBlockZone = false;
+            if (sceneObject != null) SetIndicatorLook(sceneObject, false);
+            BlockIndicator = null;
+            if (deleteBlockArea != null) deleteBlockArea.sceneObject.SetActive(false);
+            if (controller_BlockPalette != null && controller_BlockPalette.isActiveAndEnabled) controller_BlockPalette.UpdateLayout();
+        }
+
         protected override void Update()
         {
+            WatchForLostPointer();
             if (!isPointerDown || isDraggingBlockCreated) return;
             longPressTimer += Time.deltaTime;
             if (longPressTimer >= LONG_PRESS_LIMIT && cachedEventData != null) PickUp(cachedEventData);

@@ -27,24 +27,71 @@ namespace Qorvi.Daubo
         [NoClone] protected Controller_BlockPalette? controller_BlockPalette;
         [NoClone] protected float blockWidth, blockHeight;
 
+        [NoClone] private int lostPointerFrames;
+
         protected override void Awake() => canvasGroup = GetComponent<CanvasGroup>();
+
+        /// <summary>The block stops taking part (its box hides, its page closes): a drag in progress ends, its copy with it.</summary>
+        protected override void OnDisable() => EndDrag(lost: false);
+
+        protected override void OnDestroy() => EndDrag(lost: false);
+
+        /// <summary>Whether this block has a drag (or a press that may become one) in progress.</summary>
+        protected abstract bool IsDragging { get; }
+
+        /// <summary>
+        /// Ends the drag in progress: <paramref name="lost"/> when its pointer went away without a
+        /// release (the drag ends where it stands, never as a delete), else because the block stops
+        /// taking part. Always removes the floating copy.
+        /// </summary>
+        protected virtual void EndDrag(bool lost)
+        {
+            if (DraggingBlock != null) Destroy(DraggingBlock);
+            DraggingBlock = null;
+            lostPointerFrames = 0;
+        }
+
+        /// <summary>
+        /// Called every frame by the subclasses: a drag whose pointer is no longer pressed for two
+        /// frames in a row lost its release (a normal release ends the drag in its own frame).
+        /// </summary>
+        protected void WatchForLostPointer()
+        {
+            if (!IsDragging || Input.GetMouseButton(0)) { lostPointerFrames = 0; return; }
+            if (++lostPointerFrames < 2) return;
+            Debug.Log($"A drag of '{name}' lost its pointer; it ends where it is.");
+            EndDrag(lost: true);
+        }
 
         protected override void OnEnable() => controller_BlockPalette = FindObjectOfType<Controller_BlockPalette>();
 
         public Controller_BlockPalette? PaletteController => controller_BlockPalette;
 
-        /// <summary>Creates the floating copy at the pointer, on top of the page's canvas, and makes it take over this block's setting.</summary>
+        /// <summary>
+        /// Where the floating copy lives: on top of the page this block belongs to (its outermost
+        /// frame), so it ends with the page; the root canvas only outside any page.
+        /// </summary>
+        protected Transform? DragLayer()
+        {
+            Transform? page = null;
+            for (var t = transform.parent; t != null; t = t.parent)
+                if (t.sceneObject.GetComponent<Frame>() != null) page = t;
+            return page ?? GetComponentInParent<Canvas>()?.rootCanvas?.transform;
+        }
+
+        /// <summary>Creates the floating copy at the pointer, on top of the page, and makes it take over this block's setting.</summary>
         protected void BeginDragging(PointerEventData eventData)
         {
             if (DraggingBlock != null) Destroy(DraggingBlock);
             DraggingBlock = null;
+            lostPointerFrames = 0;
             if (blockToDrag == null) return;
             var size = blockToDrag.rectTransform?.sizeDelta ?? Vector2.zero;
             blockWidth = size.x; blockHeight = size.y;
-            var canvas = GetComponentInParent<Canvas>()?.rootCanvas;
+            var layer = DragLayer();
             var copy = Instantiate(blockToDrag, transform);
             copy.name = blockToDrag.name;
-            if (canvas != null) copy.transform.SetParent(canvas.transform, true);
+            if (layer != null) copy.transform.SetParent(layer, true);
             copy.transform.SetAsLastSibling();
             copy.transform.localScale = Vector3.one;
             if (copy.rectTransform is { } rt) rt.sizeDelta = size;
