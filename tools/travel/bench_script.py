@@ -79,14 +79,14 @@ for i in range(19):
     if i == 0:
         # from the first run on, everything plays at triple speed
         out.append(f"tap {G}/Button_Faster"); out.append(f"tap {G}/Button_Faster")
-    speed = 1 if i == 0 else 3
-    out.append(f"wait {executed(r, REF[i]) / speed + 1.2:.1f}")
+    # script waits count game time, so the speed does not change them
+    out.append(f"wait {executed(r, REF[i]) + 0.8:.1f}")
     out.append("expect MainCanvas/Popup_AlgorithmTravelClear active=true")
     out.append("tap MainCanvas/Popup_AlgorithmTravelClear/Window/Clear_Buttons/Button_Next")
     out.append("wait 0.8")
     if (i + 1) % 3 == 0:
         out.append("# every third clear shows the break card")
-        out.append("wait 2.2"); out.append("tap InterstitialAdCanvas/Button_Close"); out.append("wait 0.5")
+        out.append("wait 6.9"); out.append("tap InterstitialAdCanvas/Button_Close"); out.append("wait 1.5")
 out.append("expect MainCanvas/Page_AlgorithmTravelGame/StageInfo/Text_Stage text=\"Stage 20\"")
 open(os.path.join(root, "bench/screens/travel-widest-round.txt"), "w").write("\n".join(out) + "\n")
 print("wrote bench/screens/travel-widest-round.txt")

@@ -338,7 +338,7 @@ public sealed class ScriptRunner
         string? state = null;
         foreach (var comp in so.components)
             if (!comp.isDestroyed && comp is IStateReport report && report.StateText is { } shown) { state = shown; break; }
-        var described = new ObjectState(so.name, path, so.activeInHierarchy, text, sprite, color, alpha, toggle, interactable, rect, so.rectTransform is null ? null : rotation, state);
+        var described = new ObjectState(so.name, path, so.activeInHierarchy, text, sprite, color, alpha, toggle, interactable, rect, rotation, state);
         // 3D objects: where they stand in the world, which way they face, what their animation plays.
         if (so.rectTransform is null && (so.GetComponent<MeshRenderer>() is not null || so.GetComponent<Collider>() is not null || so.GetComponent<Animator>() is not null || so.GetComponent<Camera>() is not null))
         {
