@@ -52,6 +52,35 @@ internal sealed class Children : IDisposable
         return dll;
     }
 
+    /// <summary>A new empty data folder inside this run's folder (a first start, as a new player has).</summary>
+    public string FreshDataDir() => Directory.CreateDirectory(Path.Combine(DataDir, "data-" + Guid.NewGuid().ToString("N"))).FullName;
+
+    /// <summary>
+    /// The build a player runs: <c>dotnet publish -c Release -r RID</c> (ahead-of-time compiled, see
+    /// the README), into a folder of this run; returns its dll (not timed).
+    /// </summary>
+    public string Publish(string project, string assembly)
+    {
+        var csproj = Path.Combine(RepoRoot, project);
+        var output = Path.Combine(DataDir, "publish-" + assembly);
+        Console.WriteLine($"publishing {project} (the player's build: Release, {RuntimeId}, ahead-of-time compiled) ...");
+        var psi = new ProcessStartInfo("dotnet", ["publish", csproj, "-c", "Release", "-r", RuntimeId, "--self-contained", "false",
+            "-p:PublishReadyToRun=true", "-o", output, "-nologo", "-v", "q", "-clp:NoSummary"])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        using var p = Process.Start(psi)!;
+        string log = p.StandardOutput.ReadToEnd() + p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        if (p.ExitCode != 0) throw new InvalidOperationException($"publishing {project} failed:\n{log}");
+        var dll = Path.Combine(output, assembly + ".dll");
+        if (!File.Exists(dll)) throw new InvalidOperationException($"{dll} is missing after the publish");
+        return dll;
+    }
+
+    private static string RuntimeId => System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier;
+
     /// <summary>Uses DISPLAY when set; otherwise starts a virtual display (Xvfb) for the children.</summary>
     public bool EnsureDisplay()
     {

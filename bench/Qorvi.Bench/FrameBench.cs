@@ -37,6 +37,11 @@ internal static class FrameBench
             Report("one text changes (the whole list lays out again)", Measure(host, ChangeOneText(canvas)));
             Report("full rebuild: ForceRebuildLayoutImmediate(list), call alone", MeasureRebuild(host, canvas.List));
         }
+
+        Console.WriteLine();
+        Console.WriteLine($"the game's screens ({BenchScreen.Folder}), each in its heaviest state, headless 1280x720:");
+        using var children = new Children();
+        ScreenFrameBench.Print(ScreenFrameBench.Run(children.RepoRoot, Console.Out), Console.Out);
         return 0;
     }
 

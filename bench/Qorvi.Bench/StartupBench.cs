@@ -18,37 +18,51 @@ internal static class StartupBench
         public readonly List<double> parent = new(), child = new();
     }
 
+    public sealed record Result(double floorMs, double playerMs, double releaseMs);
+
     public static int Run(string[] args)
     {
         using var children = new Children();
         if (!children.EnsureDisplay()) return 1;
-        var floorDll = children.Build("bench/MinimalWindow/MinimalWindow.csproj", "MinimalWindow");
-        var gameDll = children.Build("src/Qorvi/Qorvi.csproj", "Qorvi");
-        int galleryObjects = children.CountGalleryObjects(gameDll);
+        return Measure(children, Console.Out, withBenchCanvas: true) is null ? 1 : 0;
+    }
 
-        var programs = new[]
+    /// <summary>
+    /// The bare window and the player's build (both published ahead-of-time compiled), the plain
+    /// Release build beside them; the game starts in the lobby, as a player's start does.
+    /// </summary>
+    public static Result? Measure(Children children, TextWriter o, bool withBenchCanvas)
+    {
+        var floorDll = children.Publish("bench/MinimalWindow/MinimalWindow.csproj", "MinimalWindow");
+        var playerDll = children.Publish("src/Qorvi/Qorvi.csproj", "Qorvi");
+        var releaseDll = children.Build("src/Qorvi/Qorvi.csproj", "Qorvi");
+
+        var programs = new List<Program>
         {
-            new Program("floor: bench/MinimalWindow (Raylib-cs window, one cleared frame)", floorDll, []),
-            new Program($"game: Qorvi --scene Gallery ({galleryObjects} objects)", gameDll, ["--scene", "Gallery"]),
-            new Program("bench canvas in a DesktopHost window (2,000 cells, 500 texts)", Children.BenchDll, ["window-scene"]),
+            new("floor: bench/MinimalWindow, published (Raylib-cs window, one cleared frame)", floorDll, []),
+            new("player's build: Qorvi published (ahead-of-time compiled), first frame of the lobby", playerDll, []),
+            new("Release build (dotnet build -c Release), first frame of the lobby", releaseDll, []),
         };
-        Console.WriteLine($"startup: DISPLAY={children.Display}, {Runs} runs each (after one warm-up run), interleaved; medians");
+        if (withBenchCanvas) programs.Add(new("bench canvas in a DesktopHost window (2,000 cells, 500 texts)", Children.BenchDll, ["window-scene"]));
+        o.WriteLine($"startup: DISPLAY={children.Display}, {Runs} runs each (after one warm-up run), interleaved; medians");
 
         foreach (var p in programs) Once(children, p, record: false);
         for (int i = 0; i < Runs; i++)
             foreach (var p in programs)
-                if (!Once(children, p, record: true)) return 1;
+                if (!Once(children, p, record: true)) return null;
 
         double floor = Median(programs[0].parent);
         foreach (var p in programs)
         {
             double parent = Median(p.parent), child = Median(p.child);
-            string ratio = ReferenceEquals(p, programs[0]) ? "" : $", {parent / floor:0.00}x the floor";
-            Console.WriteLine($"  {p.name}");
-            Console.WriteLine($"    {parent:0} ms from Process.Start (min {p.parent.Min():0}, max {p.parent.Max():0}); " +
-                              $"child's own view {child:0} ms since its process start{ratio}");
+            string ratio = ReferenceEquals(p, programs[0]) ? "" : $", {(parent / floor).ToString("0.00", CultureInfo.InvariantCulture)}x the floor";
+            o.WriteLine($"  {p.name}");
+            o.WriteLine($"    {parent:0} ms from Process.Start (min {p.parent.Min():0}, max {p.parent.Max():0}); " +
+                        $"child's own view {child:0} ms since its process start{ratio}");
         }
-        return 0;
+        double player = Median(programs[1].parent);
+        o.WriteLine($"  player's build / floor = {(player / floor).ToString("0.00", CultureInfo.InvariantCulture)}x (target <= 1.30x: {(player / floor <= 1.3 ? "met" : "MISSED")})");
+        return new Result(floor, player, Median(programs[2].parent));
     }
 
     private static bool Once(Children children, Program program, bool record)

@@ -22,18 +22,15 @@ internal static class WindowBench
         using var children = new Children();
         if (!children.EnsureDisplay()) return 1;
         var game = children.Build("src/Qorvi/Qorvi.csproj", "Qorvi");
-        int galleryObjects = children.CountGalleryObjects(game);
         Console.WriteLine($"window-fps: 1280x720 window on DISPLAY={children.Display}, uncapped (no vsync, no frame cap), ~{Seconds:0} s each, " +
                           $"first {SkippedFrames} frames not counted");
 
-        bool ok = true;
-        if (galleryObjects > GalleryMinimumObjects)
-            ok &= Measure(children, $"game, --scene Gallery ({galleryObjects} objects)", game,
-                ["--scene", "Gallery", "--script", WaitScript(children)]);
-        else
-            Console.WriteLine($"  the game's Gallery scene has {galleryObjects} object(s), an empty canvas: measuring the bench canvas alone");
-        ok &= Measure(children, "bench canvas (2,000 cells, 500 texts, pointer moving) in a DesktopHost window", Children.BenchDll,
+        bool ok = Measure(children, "bench canvas (2,000 cells, 500 texts, pointer moving) in a DesktopHost window", Children.BenchDll,
             ["window-scene", Seconds.ToString(CultureInfo.InvariantCulture)]);
+        Console.WriteLine($"the game's screens ({BenchScreen.Folder}), each in its heaviest state, the last {ScreenWindowBench.Seconds:0} s after its script:");
+        var rows = ScreenWindowBench.Run(children, game, Console.Out);
+        ScreenWindowBench.Print(rows, Console.Out);
+        ok &= rows.Count == BenchScreen.All(children.RepoRoot).Count;
         return ok ? 0 : 1;
     }
 

@@ -14,7 +14,9 @@ namespace Qorvi.Engine.Raylib;
 /// <see cref="UncappedFrameRate"/>; <c>QORVI_FIRST_FRAME_MARKER</c> prints
 /// <c>first-frame &lt;ms since process start&gt;</c> once, right after the first frame is shown
 /// (with the value <c>quit</c> the game then quits); <c>QORVI_FRAME_TIMES=FILE</c> writes the time
-/// between consecutive shown frames, in milliseconds, one per line, to FILE when the host closes.
+/// between consecutive shown frames, in milliseconds, one per line, to FILE when the host closes;
+/// <c>QORVI_MEMORY_REPORT=FILE</c> writes where the memory went (peak and resident size, the
+/// managed heap, assets, textures; see <see cref="MemoryFootprint"/>) to FILE when the host closes.
 /// </para>
 /// </summary>
 public sealed class DesktopHost : IDisposable, Automation.IScriptHost
@@ -29,6 +31,7 @@ public sealed class DesktopHost : IDisposable, Automation.IScriptHost
     private bool _open, _drawing;
     private readonly string? _firstFrameMarker = Environment.GetEnvironmentVariable("QORVI_FIRST_FRAME_MARKER");
     private readonly string? _frameTimesFile = Environment.GetEnvironmentVariable("QORVI_FRAME_TIMES");
+    private readonly string? _memoryReportFile = Environment.GetEnvironmentVariable("QORVI_MEMORY_REPORT");
     private readonly List<double> _frameTimes = new();
     private long _lastShown;
     private bool _shownOnce;
@@ -298,10 +301,18 @@ public sealed class DesktopHost : IDisposable, Automation.IScriptHost
         return list.ToArray();
     }
 
+    private void WriteMemoryReport()
+    {
+        if (string.IsNullOrEmpty(_memoryReportFile)) return;
+        try { File.WriteAllText(_memoryReportFile, MemoryFootprint.Report(_painter?.Textures.Footprint())); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Debug.LogWarning($"The memory report could not be written: {e.Message}"); }
+    }
+
     public void Dispose()
     {
         if (!_open) return;
         WriteFrameTimes();
+        WriteMemoryReport();
         _world?.Dispose();
         _world = null;
         _painter?.Dispose();

@@ -146,6 +146,16 @@ internal sealed class TextureCache : IDisposable
         }
     }
 
+    /// <summary>What the graphics side holds: the textures, their bytes (mipmaps included) and the upload scratch buffer.</summary>
+    public IEnumerable<MemoryFootprint.Item> Footprint()
+    {
+        long bytes = 0;
+        foreach (var e in _entries)
+            bytes += e.gpu.Mipmaps > 1 ? MipmapChainBytes(e.gpu.Width, e.gpu.Height, e.gpu.Mipmaps) : (long)e.gpu.Width * e.gpu.Height * 4;
+        yield return new MemoryFootprint.Item("textures on the graphics side (RGBA, mipmaps included)", _entries.Count, bytes);
+        yield return new MemoryFootprint.Item("texture upload scratch buffer", 1, _scratch.LongLength);
+    }
+
     /// <summary>Once in a while, releases GPU copies whose engine texture is gone.</summary>
     public void Sweep()
     {

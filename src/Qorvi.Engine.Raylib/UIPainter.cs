@@ -125,6 +125,9 @@ internal sealed unsafe class UIPainter : IDisposable
     }
 
     private readonly TextureCache _textures = new();
+
+    /// <summary>The GPU copies of the textures drawn so far.</summary>
+    public TextureCache Textures => _textures;
     private readonly Shader _shader;
     private readonly bool _shaderOk;
     private readonly int _locMvp, _locTexture;

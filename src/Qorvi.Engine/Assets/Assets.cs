@@ -62,6 +62,9 @@ public sealed class Texture2D : EngineObject
         }
     }
 
+    /// <summary>Bytes of decoded pixels this texture holds in memory now (0 while still decoding).</summary>
+    internal long PixelBytesHeld => _pixels?.LongLength ?? 0;
+
     /// <summary>Bumped whenever the pixels change, so a host can upload them again.</summary>
     public int version { get; private set; }
 

@@ -56,6 +56,10 @@ public static class Resources
 
     public static IReadOnlyCollection<string> TemplatePaths => Registrations.Current.TemplatePaths;
 
+    /// <summary>Every asset kept in the caches now (decoded files of every folder, built templates, code-made assets).</summary>
+    internal static IEnumerable<EngineObject> CachedAssets() =>
+        _fileCaches.Values.Append(_templateCache).SelectMany(c => c.Values).Distinct();
+
     /// <summary>Drops what was built or cached for <paramref name="normalizedPath"/>, whose registration changed.</summary>
     internal static void Forget(string normalizedPath)
     {

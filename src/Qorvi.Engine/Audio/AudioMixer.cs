@@ -68,9 +68,10 @@ public static class AudioMixer
         int rate = _device.sampleRate;
         if (!AudioListener.pause)
         {
-            foreach (var v in _voices.ToArray()) v.Mix(stereo[..(frames * 2)], rate);
+            // Mixing only advances the voices; none is added or removed until the sweep below.
+            for (int i = 0; i < _voices.Count; i++) _voices[i].Mix(stereo[..(frames * 2)], rate);
         }
-        _voices.RemoveAll(v => v.finished);
+        _voices.RemoveAll(static v => v.finished);
         float master = AudioListener.volume;
         for (int i = 0; i < frames * 2; i++) stereo[i] = Math.Clamp(stereo[i] * master, -1f, 1f);
     }

@@ -50,6 +50,16 @@ internal sealed unsafe class FontFace
     public float lineGap { get; }
     public int glyphCount { get; }
 
+    /// <summary>The font files read so far and their sizes in bytes (each stays in memory for the process).</summary>
+    internal static (int files, long bytes) LoadedFiles()
+    {
+        lock (_loaded)
+        {
+            var files = _loaded.Values.Where(f => f is not null).Select(f => f!.file).Distinct().ToArray();
+            return (files.Length, files.Sum(f => File.Exists(f) ? new FileInfo(f).Length : 0));
+        }
+    }
+
     /// <summary>Reads a font file (face <paramref name="index"/> of a collection); null when it cannot be read.</summary>
     public static FontFace? Load(string path, int index = 0)
     {

@@ -70,10 +70,20 @@ public sealed class Canvas : Behaviour
     public static List<Canvas> SortingRootsInDrawOrder()
     {
         var list = new List<Canvas>();
-        foreach (var c in _active) if (c.isActiveAndEnabled && c.IsSortingRoot) list.Add(c);
-        list.Sort((a, b) => a._sortingOrder != b._sortingOrder ? a._sortingOrder.CompareTo(b._sortingOrder) : a._enableOrder.CompareTo(b._enableOrder));
+        SortingRootsInDrawOrder(list);
         return list;
     }
+
+    /// <summary>The same, into <paramref name="into"/> (cleared first), for callers that walk every frame.</summary>
+    internal static void SortingRootsInDrawOrder(List<Canvas> into)
+    {
+        into.Clear();
+        foreach (var c in _active) if (c.isActiveAndEnabled && c.IsSortingRoot) into.Add(c);
+        into.Sort(DrawOrder);
+    }
+
+    private static readonly Comparison<Canvas> DrawOrder = static (a, b) =>
+        a._sortingOrder != b._sortingOrder ? a._sortingOrder.CompareTo(b._sortingOrder) : a._enableOrder.CompareTo(b._enableOrder);
 
     /// <summary>Fits a root canvas to the screen with the current scale factor.</summary>
     internal void UpdateRootRect()

@@ -15,12 +15,21 @@ public static class UIWalk
     public static void Graphics(List<(Graphic graphic, UIContext context)> into)
     {
         into.Clear();
-        foreach (var canvas in Canvas.SortingRootsInDrawOrder())
+        // The frame loop walks on one thread; the list of canvases is kept to spare one a walk.
+        var roots = _roots;
+        _roots = null;
+        roots ??= new List<Canvas>();
+        Canvas.SortingRootsInDrawOrder(roots);
+        foreach (var canvas in roots)
         {
             var (a, i, b) = CanvasGroup.Effective(canvas.transform);
             Walk(canvas.transform, canvas, a, i, b, RectMask.ClipFor(canvas.transform), into, true);
         }
+        roots.Clear();
+        _roots = roots;
     }
+
+    [ThreadStatic] private static List<Canvas>? _roots;
 
     private static void Walk(Transform t, Canvas canvas, float alpha, bool interactable, bool blocks, Rect? clip,
         List<(Graphic, UIContext)> into, bool isCanvasRoot)

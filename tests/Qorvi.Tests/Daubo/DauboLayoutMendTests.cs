@@ -56,4 +56,38 @@ public class DauboLayoutMendTests
         float left = firstRow.Min(r => r.xMin) - view.xMin, right = view.xMax - firstRow.Max(r => r.xMax);
         Assert.True(MathF.Abs(left - right) < 0.1f * view.width, $"the cards are {left:0} px from the left and {right:0} px from the right");
     }
+
+    [Fact]
+    public void The_stage_number_sits_on_the_cards_edge_clear_of_its_picture()
+    {
+        using var kit = new DauboKit();
+        foreach (var card in kit.Cards.Take(3))
+        {
+            var face = ((RectTransform)card.transform.Find("Button_Card")!).WorldRect();
+            var picture = ((RectTransform)card.transform.Find("Button_Card/Image_Egloo/Image_Mission")!).WorldRect();
+            var badge = ((RectTransform)card.transform.Find("Button_Card/Image_Egloo/Badge")!).WorldRect();
+            float toEdge = MathF.Min(MathF.Min(MathF.Abs(badge.center.x - face.xMin), MathF.Abs(badge.center.x - face.xMax)),
+                MathF.Min(MathF.Abs(badge.center.y - face.yMin), MathF.Abs(badge.center.y - face.yMax)));
+            Assert.True(toEdge < badge.width * 0.3f, $"the badge's centre is {toEdge:0} px from the card's edge");
+            Assert.False(picture.Contains(badge.center), "the badge sits on the picture");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void The_two_friends_stand_on_a_floor_across_the_window(int width, int height)
+    {
+        using var kit = new DauboKit(width, height, skipTutorials: false);
+        kit.Tap(kit.Card(0).Button!);
+        Assert.True(kit.Host.RunUntil(() => UIManager.Instance.CurrentPage is Page_DauboGame, 2f));
+        kit.Host.AdvanceFrames(5);
+        var talk = kit.GamePage.GetTutorialController()!.Page!.transform.Find("OutGameTutorial")!;
+        var floor = ((RectTransform)talk.Find("Image_Stage")!).WorldRect();
+        Assert.True(floor.xMin <= 0 && floor.xMax >= width, $"the floor spans {floor.xMin:0}..{floor.xMax:0} of {width}");
+        foreach (var who in new[] { "Image_DauboOut", "Image_WibbitOut" })
+        {
+            var feet = ((RectTransform)talk.Find(who)!).WorldRect().yMin;
+            Assert.InRange(feet, floor.yMin, floor.yMax);
+        }
+    }
 }

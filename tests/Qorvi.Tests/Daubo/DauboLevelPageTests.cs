@@ -1,3 +1,4 @@
+using Qorvi.Look;
 using Qorvi.Daubo;
 using Qorvi.Engine;
 using QORVI;
@@ -10,7 +11,9 @@ public class DauboLevelPageTests
     private static void AssertCard(DauboLevelCard card, bool open, int stars, string number)
     {
         Assert.Equal(open, card.Button!.interactable);
-        Assert.Equal(open ? Color.white : DauboLevelCard.DARK_COLOR, card.Picture!.color);
+        // A locked card is light and washed out, not near-black.
+        Assert.Equal(open ? Color.white : DauboLevelCard.LOCKED_BACK_COLOR, card.Picture!.color);
+        if (!open) Assert.True(QORVIColor.Luminance((Color32)card.Picture.color) > 0.85f);
         Assert.Equal(!open, card.LockIcon!.sceneObject.activeSelf);
         Assert.Equal(open, card.LevelText!.sceneObject.activeSelf);
         Assert.Equal(number, card.LevelText.text);

@@ -191,4 +191,49 @@ public class DauboMendTests
             }
         }
     }
+
+    /// <summary>The contrast ratio of two colours as the web's accessibility rules measure it (1 to 21).</summary>
+    public static double Contrast(Color32 a, Color32 b)
+    {
+        static double Channel(byte v) { double c = v / 255.0; return c <= 0.03928 ? c / 12.92 : Math.Pow((c + 0.055) / 1.055, 2.4); }
+        static double L(Color32 c) => 0.2126 * Channel(c.r) + 0.7152 * Channel(c.g) + 0.0722 * Channel(c.b);
+        double la = L(a), lb = L(b);
+        return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);
+    }
+
+    [Theory]
+    [InlineData(DAUBO_BLOCK_BOX_TYPE.COLOR)]
+    [InlineData(DAUBO_BLOCK_BOX_TYPE.NEW_LINE)]
+    [InlineData(DAUBO_BLOCK_BOX_TYPE.LOOP)]
+    [InlineData(DAUBO_BLOCK_BOX_TYPE.CONDITION)]
+    public void Every_block_label_stands_out_from_its_block_at_least_four_and_a_half_to_one(DAUBO_BLOCK_BOX_TYPE kind)
+    {
+        using var game = new GameHost(loadLobby: false);
+        var block = DauboBlockTemplates.BuildBlock(kind);
+        var label = block.transform.Find("Text_Label")!.sceneObject.GetComponent<Text>()!;
+        double ratio = Contrast(label.color, DauboBlockTemplates.FaceOf(kind));
+        Assert.True(ratio >= 4.5, $"the {kind} block's label has {ratio:0.00}:1");
+    }
+
+    [Fact]
+    public void The_tap_to_continue_pill_stays_readable_at_every_point_of_its_beat()
+    {
+        using var kit = new DauboKit(skipTutorials: false);
+        kit.Tap(kit.Card(0).Button!);
+        Assert.True(kit.Host.RunUntil(() => UIManager.Instance.CurrentPage is Page_DauboGame, 2f));
+        var pill = kit.GamePage.GetTutorialController()!.Page!.transform.Find("OutGameTutorial/Image_TapToContinue")!;
+        var face = pill.sceneObject.GetComponent<Shape>()!;
+        var label = pill.Find("Text_TapToContinue")!.sceneObject.GetComponent<Text>()!;
+        for (int frame = 0; frame < 90; frame++)
+        {
+            kit.Host.Frame();
+            float alpha = CanvasGroup.Effective(label.transform).alpha;
+            // Over the lightest page under it (white), the pill's face as it is seen at this moment:
+            var seen = new Color32((byte)(255 + (face.color.r - 255) * face.color.a / 255f * alpha), (byte)(255 + (face.color.g - 255) * face.color.a / 255f * alpha),
+                (byte)(255 + (face.color.b - 255) * face.color.a / 255f * alpha), 255);
+            var ink = new Color32((byte)(seen.r + (label.color.r - seen.r) * alpha), (byte)(seen.g + (label.color.g - seen.g) * alpha), (byte)(seen.b + (label.color.b - seen.b) * alpha), 255);
+            double ratio = Contrast(ink, seen);
+            Assert.True(ratio >= 4.5, $"frame {frame}: the words have {ratio:0.00}:1 on the pill (alpha {alpha:0.00})");
+        }
+    }
 }

@@ -26,4 +26,19 @@ public class CourseScriptTests
         Assert.Equal(1, Preferences.GetInt(CourseProgress.LevelKey));
         Assert.Equal(1, CourseState.Instance!.CurrentUnitIndex);
     }
+
+    [Fact]
+    public void The_workshop_door_opens_the_course_whose_exit_returns_to_the_coding_world()
+    {
+        using var game = new GameHost(loadLobby: false);
+        var file = Path.Combine(Path.GetDirectoryName(GameHost.AssetRoot)!, "..", "..", "tests", "scripts", "paint-course-from-lobby.txt");
+        var script = AutomationScript.Parse(File.ReadAllText(file));
+        game.Host.LoadScene("Lobby");
+        var output = new StringWriter();
+        int code = new ScriptRunner(script, new NoWindow(), output).RunHeadless(game.Host, 120f);
+        Assert.True(code == 0, output.ToString());
+        Assert.Equal("Lobby", ResourceManager.Instance.CurrentSceneName);
+        Assert.Null(UIManager.Instance.MainCanvasTransform!.Find("PaintGameView"));
+        Assert.Contains(Analytics.LoggedEvents, e => e.Name == PaintGameView.ExitEvent);
+    }
 }

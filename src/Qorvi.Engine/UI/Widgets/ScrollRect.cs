@@ -259,9 +259,11 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
         _contentBounds = new Rect(center - size / 2f, size);
     }
 
+    private static readonly Vector3[] Corners = new Vector3[4]; // scratch: the frame loop runs on one thread
+
     private Rect ContentBoundsInView(RectTransform view)
     {
-        var corners = new Vector3[4];
+        var corners = Corners;
         _content!.GetWorldCorners(corners);
         Vector2 min = new(float.MaxValue, float.MaxValue), max = new(float.MinValue, float.MinValue);
         foreach (var c in corners)

@@ -55,6 +55,12 @@ public sealed class ToggleLook : Behaviour
             if (label is not null) label.color = labelTo;
             return;
         }
+        FadeTo(faceTo, labelTo);
+    }
+
+    // Its own method: the fade's closure is then made only when a fade starts, not on every frame's look.
+    private void FadeTo(Color faceTo, Color labelTo)
+    {
         var face0 = face?.color ?? faceTo;
         var label0 = label?.color ?? labelTo;
         Tweens.Float(0f, 1f, FadeSeconds, t =>
@@ -149,6 +155,13 @@ public sealed class SwitchLook : Behaviour
             if (knob is not null) knob.anchoredPosition = new Vector2(KnobX(on), knob.anchoredPosition.y);
             return;
         }
+        SlideTo(on, colorTo);
+    }
+
+    // Its own method: the slide's closure is then made only when a slide starts, not on every frame's look.
+    private void SlideTo(bool on, Color colorTo)
+    {
+        if (knob is null) return;
         float x0 = knob.anchoredPosition.x, x1 = KnobX(on);
         var c0 = track?.color ?? colorTo;
         Tweens.Float(0f, 1f, SlideSeconds, t =>

@@ -70,6 +70,15 @@ namespace Qorvi.PaintCourse
         /// <summary>Blocks in this block's subtree, itself and its footer included, less one: own index + this = the footer's index.</summary>
         public int CountChildBlocks() => GetComponentsInChildren<Block>(includeInactive: true).Length - 1;
 
+        /// <summary>Whether any block is placed directly in <paramref name="container"/> (no list is made: asked every frame).</summary>
+        public static bool AnyIn(Transform? container)
+        {
+            if (container == null) return false;
+            for (int i = 0; i < container.childCount; i++)
+                if (container.GetChild(i).sceneObject.GetComponent<Block>() is { } block && !block.IsDestroyed && block is not BlockFooter) return true;
+            return false;
+        }
+
         /// <summary>The blocks placed directly in <paramref name="container"/>, in order.</summary>
         public static List<Block> BlocksIn(Transform? container)
         {

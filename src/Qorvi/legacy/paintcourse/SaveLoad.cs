@@ -123,7 +123,7 @@ namespace Qorvi.PaintCourse
 
         protected override void Update()
         {
-            bool empty = Blocks.Count == 0;
+            bool empty = !Block.AnyIn(content);
             if (infoText != null && infoText.activeSelf != empty) infoText.SetActive(empty);
         }
 

@@ -142,7 +142,7 @@ namespace Qorvi.Daubo
 
         private static void Header(Transform t, string key, float left, float width)
         {
-            var label = UIStyle.Label(t, "Text_Label", "", 30, DauboColors.White, TextAnchor.MiddleLeft, bold: true, key: key, fit: TextFit.Shrink);
+            var label = UIStyle.Label(t, "Text_Label", "", 30, DauboColors.BlockInk, TextAnchor.MiddleLeft, bold: true, key: key, fit: TextFit.Shrink);
             label.Rect().TopLeftAt(left, 8, width, 64);
             Ignore(label.sceneObject);
         }

@@ -8,6 +8,9 @@ namespace Qorvi.Daubo
     public sealed class DauboLevelCard : Behaviour
     {
         public static readonly Color DARK_COLOR = new(0.2f, 0.2f, 0.2f, 1f);
+        /// <summary>What a locked card shows instead of the dark tint: a pale grey ground and its picture faint on it.</summary>
+        public static readonly Color LOCKED_BACK_COLOR = new(0.925f, 0.937f, 0.953f, 1f);
+        public static readonly Color LOCKED_PICTURE_COLOR = new(0.82f, 0.84f, 0.87f, 0.45f);
 
         public Sprite? activeStarSprite;
         public Sprite? inactiveStarSprite;
@@ -59,8 +62,9 @@ namespace Qorvi.Daubo
         {
             Link();
             if (button_Card != null) button_Card.interactable = isActive;
-            if (image_Egloo != null) image_Egloo.color = isActive ? Color.white : DARK_COLOR;
-            if (image_Egloo?.transform.Find("Image_Mission")?.sceneObject.GetComponent<Image>() is { } mission) mission.color = isActive ? Color.white : DARK_COLOR;
+            // A locked card is light and washed out under its padlock, not dark: the picture shows faintly what is to come.
+            if (image_Egloo != null) image_Egloo.color = isActive ? Color.white : LOCKED_BACK_COLOR;
+            if (image_Egloo?.transform.Find("Image_Mission")?.sceneObject.GetComponent<Image>() is { } mission) mission.color = isActive ? Color.white : LOCKED_PICTURE_COLOR;
             icon_Lock?.sceneObject.SetActive(!isActive);
             text_Level?.sceneObject.SetActive(isActive);
             image_Egloo?.transform.Find("Badge")?.sceneObject.SetActive(isActive);
@@ -92,14 +96,15 @@ namespace Qorvi.Daubo
             pictureImage.cornerRadius = 12;
             pictureImage.raycastTarget = false;
             var mission = UIStyle.Icon(picture.transform, "Image_Mission", (Sprite?)null);
-            mission.Rect().Stretch(10, 10, 10, 40);
+            mission.Rect().Stretch(10, 10, 10, 10);
             var badge = UIStyle.ShapeOn(UIStyle.Node("Badge", picture.transform), DauboColors.Coral, 0);
             badge.kind = ShapeKind.Circle;
             badge.outlineColor = DauboColors.White;
             badge.outlineWidth = 4;
-            badge.Rect().Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, -6), new Vector2(64, 64));
+            // The number sits on the card's top-left corner, clear of the picture.
+            badge.Rect().Place(new Vector2(0, 1), new Vector2(0.5f, 0.5f), new Vector2(-4, 4), new Vector2(64, 64));
             var number = UIStyle.Label(picture.transform, "Text_Level", "1", UIStyle.BodySize, DauboColors.White, TextAnchor.MiddleCenter, bold: true, fit: TextFit.Shrink);
-            number.Rect().Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, -4), new Vector2(64, 60));
+            number.Rect().Place(new Vector2(0, 1), new Vector2(0.5f, 0.5f), new Vector2(-4, 6), new Vector2(64, 60));
             var lockIcon = UIStyle.Icon(picture.transform, "Icon_Lock", DauboSprites.Emoji("lock"));
             lockIcon.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 6), new Vector2(104, 104));
 

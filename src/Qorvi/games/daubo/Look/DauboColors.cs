@@ -30,6 +30,8 @@ namespace Qorvi.Daubo
         public static readonly Color32 Gold = new(255, 214, 64, 255);
 
         // the block kinds
+        /// <summary>The ink of the blocks' labels: at least 4.5:1 on every block face (white is not, on these light faces).</summary>
+        public static readonly Color32 BlockInk = new(33, 37, 52, 255);
         public static readonly Color32 ColorBlock = new(255, 138, 101, 255);
         public static readonly Color32 NewLineBlock = new(90, 170, 240, 255);
         public static readonly Color32 LoopBlock = new(255, 190, 60, 255);

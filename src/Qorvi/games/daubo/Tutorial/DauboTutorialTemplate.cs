@@ -248,12 +248,19 @@ namespace Qorvi.Daubo
             var fb = foreground.AddComponent<Button>();
             fb.transition = Selectable.Transition.None;
 
+            // A grassy floor across the whole window for the two friends to stand on.
             var stage = UIStyle.Node("Image_Stage", t);
-            stage.Rect().Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, -60), new Vector2(1800, 260));
+            var stageRect = stage.Rect();
+            stageRect.anchorMin = new Vector2(0, 0);
+            stageRect.anchorMax = new Vector2(1, 0);
+            stageRect.pivot = new Vector2(0.5f, 0);
+            stageRect.sizeDelta = new Vector2(200, 190);
+            stageRect.anchoredPosition = new Vector2(0, -60);
             var floor = stage.AddComponent<Shape>();
-            floor.kind = ShapeKind.Ellipse;
-            floor.gradientTop = QORVIColor.WithAlpha(QORVIColor.mint_100, 0.55f);
-            floor.gradientBottom = QORVIColor.WithAlpha(QORVIColor.mint_300, 0.35f);
+            floor.kind = ShapeKind.RoundedRect;
+            floor.cornerRadius = 90;
+            floor.gradientTop = QORVIColor.mint_300;
+            floor.gradientBottom = QORVIColor.mint_400;
             floor.raycastTarget = false;
 
             var daubo = Character(t, "Image_DauboOut", Emoji.Penguin, 400, withPalette: true);
@@ -270,11 +277,12 @@ namespace Qorvi.Daubo
             talk.dauboBubble = dBubble.Rect();
             talk.wibbitBubble = wBubble.Rect();
 
-            var hintPill = UIStyle.ShapeOn(UIStyle.Node("Image_TapToContinue", t), QORVIColor.WithAlpha(QORVIColor.dark_slate, 0.8f), 0);
+            // An opaque pill that beats gently in size: its white words stay readable at every point of the beat.
+            var hintPill = UIStyle.ShapeOn(UIStyle.Node("Image_TapToContinue", t), QORVIColor.dark_slate, 0);
             hintPill.kind = ShapeKind.Pill;
             hintPill.Rect().Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 48), new Vector2(520, 76));
             hintPill.sceneObject.AddComponent<CanvasGroup>();
-            hintPill.sceneObject.AddComponent<DauboTutorialGlow>();
+            hintPill.sceneObject.AddComponent<DauboPulse>().scale = 1.06f;
             var hint = UIStyle.Label(hintPill.transform, "Text_TapToContinue", "", UIStyle.SmallSize + 4, QORVIColor.white, TextAnchor.MiddleCenter, bold: true, key: "text_tap_to_continue", fit: TextFit.Shrink);
             hint.Rect().Stretch(24, 0, 24, 0);
         }
