@@ -129,9 +129,26 @@ public sealed class LocalizationManager : SingletonMono<LocalizationManager>
             Debug.LogError("The language pack JsonFiles/LanguagePack is missing");
             return null;
         }
+        return ParseLanguagePack(pack.text, code);
+    }
+
+    private static bool IsReadable(JsonProperty entry)
+    {
         try
         {
-            using var doc = JsonDocument.Parse(pack.text);
+            _ = entry.Name;
+            if (entry.Value.ValueKind == JsonValueKind.String) _ = entry.Value.GetString();
+            return true;
+        }
+        catch (InvalidOperationException) { return false; }
+    }
+
+    /// <summary>The texts of pack code <paramref name="code"/> in the pack JSON <paramref name="json"/>, or null (logged) when they cannot be read.</summary>
+    internal static Dictionary<string, string>? ParseLanguagePack(string json, string code)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(json);
             if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty(code, out var texts)
                 || texts.ValueKind != JsonValueKind.Object)
             {
@@ -141,6 +158,11 @@ public sealed class LocalizationManager : SingletonMono<LocalizationManager>
             var result = new Dictionary<string, string>();
             foreach (var entry in texts.EnumerateObject())
             {
+                if (!IsReadable(entry))
+                {
+                    Debug.LogWarning($"A {code} text of the language pack holds half of a surrogate pair (\\ud800…); it is left out");
+                    continue;
+                }
                 if (entry.Value.ValueKind != JsonValueKind.String)
                 {
                     Debug.LogWarning($"The language pack's {code} text {entry.Name} is not a text; it is left out");

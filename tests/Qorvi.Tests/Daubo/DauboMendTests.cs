@@ -120,11 +120,11 @@ public class DauboMendTests
         var tutorial = kit.GamePage.GetTutorialController()!;
         var area = tutorial.Page!.transform;
         // The talk, the change to the page, the toolbox highlight: the dim layer is off after it.
-        for (int i = 0; i < 4; i++) { kit.Tap(area.Find("OutGameTutorial/Button_ForegroundOut")!); kit.Host.AdvanceFrames(2); }
+        for (int i = 0; i < 4; i++) { kit.Tap(area.Find(Subpage_DauboTutorial.PATH_FOREGROUND_OUT)!); kit.Host.AdvanceFrames(2); }
         kit.Host.AdvanceSeconds(1.1f);
         kit.Tap(area.Find("InGameTutorial/Highlight_Toolbox/Button_Toolbox")!);
         kit.Host.AdvanceFrames(2);
-        Assert.False(area.Find("InGameTutorial/Image_BackgroundIn")!.sceneObject.activeInHierarchy);
+        Assert.False(area.Find(Subpage_DauboTutorial.PATH_BACKGROUND_IN)!.sceneObject.activeInHierarchy);
         int order = tutorial.currentOrder;
 
         foreach (var part in new[] { "Button_Back", "Area_Toolbox/NewLineBlockBox", "Button_Speed" })

@@ -82,16 +82,16 @@ public sealed class DauboLayoutScreens : ILayoutScreenSet
         for (int guard = 0; guard < 60; guard++)
         {
             if (!Shown("OutGameTutorial") && !Shown("InGameTutorial")) return;
-            if (Shown("InGameTutorial/Image_ForegroundIn")) { kit.Host.AdvanceSeconds(1.1f); continue; }
+            if (Shown(Subpage_DauboTutorial.PATH_FOREGROUND_IN)) { kit.Host.AdvanceSeconds(1.1f); continue; }
             s.Check($"{chapter} tutorial step {tutorial.currentOrder}", kit.Host);
-            if (Shown("OutGameTutorial")) kit.Tap(area.Find("OutGameTutorial/Button_ForegroundOut")!);
-            else if (Shown("InGameTutorial/Highlight_ColorBlockOnToolbox/Image_Pointer"))
+            if (Shown("OutGameTutorial")) kit.Tap(area.Find(Subpage_DauboTutorial.PATH_FOREGROUND_OUT)!);
+            else if (Shown(Subpage_DauboTutorial.PATH_TOOLBOX_POINTER))
             {
                 var box = area.Find("InGameTutorial/Highlight_ColorBlockOnToolbox/Button_ColorBlockOnToolbox/ColorBlockBox")!;
                 var list = tutorial.Page!.PalleteContent!;
                 kit.DragTo(DauboKit.Center(box), () => DauboKit.At(list.parent!, 0.5f, 0.6f));
             }
-            else if (Shown("InGameTutorial/Highlight_Pallete/Image_Pointer") && tutorial.GetBlockCountInPallete() > 0)
+            else if (Shown(Subpage_DauboTutorial.PATH_PALLETE_POINTER) && tutorial.GetBlockCountInPallete() > 0)
             {
                 var block = tutorial.Page!.PalleteContent!.GetChild(1);
                 kit.LongPressDrag(DauboKit.At(block, 0.75f, 0.5f), DauboKit.Center(kit.GamePage.transform.Find(Page_DauboGame.PATH_TOOLBOX)!));

@@ -12,6 +12,8 @@ internal static class CardsPage
         BuildCards(page, controller);
         BuildWindow(page, controller);
         BuildPop(page, controller);
+        StageCardsPanel.Build(page, controller);
+        ScreensPanel.Build(page, controller);
         return page.root;
     }
 

@@ -29,7 +29,7 @@ public sealed record PartSpec(PartKind Kind, int[] Pins, int[] AnalogPins)
 /// </summary>
 public static class LabParts
 {
-    public static readonly Vector2 PartSize = new(200, 230);
+    public static readonly Vector2 PartSize = new(200, 260);
     public static readonly Color32 Board = new(22, 120, 120, 255), BoardDark = new(14, 86, 88, 255), Header = new(40, 44, 52, 255);
     public static readonly Color32 Ink = QORVIColor.dark_slate;
 
@@ -49,18 +49,20 @@ public static class LabParts
         card.cornerRadius = 24;
         UIStyle.SoftShadow(card, 4, 12);
 
-        var option = SceneObject.CreateUI("Option", root.transform);
-        option.Rect().Stretch();
+        // The picture first, then "Option" over it: the moving bits (servo arm, fan, pixels, dots) show on top.
         var image = SceneObject.CreateUI("ModuleImage", root.transform);
         image.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0, -20), new Vector2(120, 120)).pivot = new Vector2(0.5f, 1f);
+        var option = SceneObject.CreateUI("Option", root.transform);
+        option.Rect().Stretch();
 
         var pin = UIStyle.Label(option.transform, "PinLabel", spec.PinLabel, UIStyle.SmallSize, QORVIColor.slate);
-        pin.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0, 62), new Vector2(190, 30));
+        pin.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(190, 30));
+        pin.fontSize = 24;
         var name = UIStyle.Label(root.transform, "Label", label, UIStyle.SmallSize, Ink);
         name.resizeTextForBestFit = true;
         name.resizeTextMinSize = 24;
         name.resizeTextMaxSize = UIStyle.SmallSize;
-        name.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0, 26), new Vector2(190, 34));
+        name.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0, 22), new Vector2(190, 36));
         if (breadboard) Wire(option.transform, spec);
 
         Module module = Decorate(spec.Kind, image, option);
@@ -110,8 +112,8 @@ public static class LabParts
 
     private static Text Caption(Transform parent, string name, Vector2 pos, string text, int size = UIStyle.SmallSize, Color32? color = null)
     {
-        var t = UIStyle.Label(parent, name, text, size, color ?? Ink);
-        t.Rect().Place(new Vector2(0.5f, 1f), pos, new Vector2(180, 40));
+        var t = UIStyle.Label(parent, name, text, size, color ?? Ink, bold: true, fit: TextFit.OneLine);
+        t.Rect().Place(new Vector2(0.5f, 1f), pos, new Vector2(190, 34));
         return t;
     }
 
@@ -131,11 +133,13 @@ public static class LabParts
                     PartKind.GreenLED => (new Color32(46, 220, 120, 255), new Color32(40, 104, 72, 255)),
                     _ => (new Color32(66, 160, 255, 255), new Color32(40, 70, 120, 255)),
                 };
-                var glow = Circle(o, "Glow", new Vector2(0, 45), 170, on);
-                glow.alpha = 0f;
-                glow.transform.SetAsFirstSibling();
-                Box(o, "Legs", new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(40, 26), new Color32(170, 176, 186, 255), 4);
-                var face = image.AddComponent<Shape>();
+                // The light shines as a soft ring around the LED.
+                var glow = Circle(o, "Glow", new Vector2(40, 46), 150, Color.clear);
+                glow.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0, -4), new Vector2(150, 150));
+                glow.color = new Color(on.r / 255f, on.g / 255f, on.b / 255f, 0f);
+                glow.outlineColor = on;
+                glow.outlineWidth = 14;
+                                var face = image.AddComponent<Shape>();
                 face.kind = ShapeKind.Pill;
                 face.cornerRadius = 60;
                 image.Rect().sizeDelta = new Vector2(90, 118);
@@ -150,7 +154,7 @@ public static class LabParts
             {
                 Face(image, new Color32(40, 44, 52, 255), circle: true);
                 Circle(image.transform, "Hole", Vector2.zero, 26, new Color32(20, 22, 26, 255));
-                Caption(o, "Tone", new Vector2(0, -140), "♪", UIStyle.SmallSize, QORVIColor.coral_pink_400);
+                Caption(o, "Tone", new Vector2(0, -136), "♪", UIStyle.SmallSize, QORVIColor.coral_pink_400);
                 return root.AddComponent<Buzzer>();
             }
             case PartKind.WaterPump:
@@ -166,13 +170,14 @@ public static class LabParts
             {
                 Face(image, new Color32(47, 128, 237, 255));
                 var head = SceneObject.CreateUI("Head", o);
+                head.transform.SetAsLastSibling();
                 head.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(24, 24));
                 var arm = Box(head.transform, "Arm", new Vector2(0.5f, 0.5f), new Vector2(32, 0), new Vector2(90, 22), Color.white, 11);
                 arm.outlineColor = Ink;
                 arm.outlineWidth = 3;
                 Circle(head.transform, "Hub", Vector2.zero, 30, new Color32(230, 232, 236, 255));
                 head.transform.localEulerAngles = new Vector3(0, 0, 90);
-                Caption(o, "Angle", new Vector2(0, -140), "90°", UIStyle.SmallSize, QORVIColor.link_blue);
+                Caption(o, "Angle", new Vector2(0, -136), "90°", UIStyle.SmallSize, QORVIColor.link_blue);
                 var servo = root.AddComponent<ServoMotor>();
                 servo.motorHead = head.transform;
                 return servo;
@@ -196,11 +201,13 @@ public static class LabParts
             }
             case PartKind.RGBLight:
             {
-                var light = Circle(o, "Light", new Vector2(0, 45), 170, Color.white);
-                light.alpha = 0f;
-                light.transform.SetAsFirstSibling();
                 Face(image, new Color32(236, 238, 242, 255), circle: true);
-                var color = Circle(o, "Color", new Vector2(0, 45), 96, new Color(1, 1, 1, 0));
+                var light = Circle(o, "Light", Vector2.zero, 150, new Color(1, 1, 1, 0));
+                light.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0, -5), new Vector2(150, 150));
+                light.outlineColor = new Color(1, 1, 1, 0.9f);
+                light.outlineWidth = 12;
+                var color = Circle(o, "Color", Vector2.zero, 96, new Color(1, 1, 1, 0));
+                color.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0, -32), new Vector2(96, 96));
                 return root.AddComponent<RGBLED>();
             }
             case PartKind.Strip:
@@ -232,7 +239,7 @@ public static class LabParts
             {
                 Face(image, new Color32(155, 81, 224, 255));
                 Circle(image.transform, "Speaker", new Vector2(0, 0), 64, new Color32(110, 50, 170, 255));
-                Caption(o, "Track", new Vector2(0, -140), "♫", UIStyle.SmallSize, new Color32(155, 81, 224, 255));
+                Caption(o, "Track", new Vector2(0, -136), "♫", UIStyle.SmallSize, new Color32(155, 81, 224, 255));
                 return root.AddComponent<MP3>();
             }
             case PartKind.DotMatrix:
@@ -265,17 +272,17 @@ public static class LabParts
             {
                 var (color, glyph) = kind switch
                 {
-                    PartKind.LightSensor => (new Color32(255, 204, 77, 255), "☀"),
+                    PartKind.LightSensor => (new Color32(255, 204, 77, 255), "☼"),
                     PartKind.IRSensor => (new Color32(235, 87, 87, 255), "◉"),
-                    PartKind.SoilSensor => (new Color32(160, 110, 60, 255), "🌱"),
+                    PartKind.SoilSensor => (new Color32(160, 110, 60, 255), "♣"),
                     PartKind.DistanceSensor => (new Color32(47, 128, 237, 255), "◎◎"),
-                    PartKind.TempHumidity => (new Color32(92, 212, 168, 255), "🌡"),
-                    _ => (new Color32(140, 146, 160, 255), "☁"),
+                    PartKind.TempHumidity => (new Color32(92, 212, 168, 255), "°C"),
+                    _ => (new Color32(140, 146, 160, 255), "░"),
                 };
                 Face(image, color);
                 var g = UIStyle.Label(image.transform, "Glyph", glyph, UIStyle.HeadingSize, Color.white);
                 g.Rect().Stretch();
-                Caption(o, "Reading", new Vector2(0, -140), "", UIStyle.SmallSize, QORVIColor.slate);
+                Caption(o, "Reading", new Vector2(0, -136), "", UIStyle.SmallSize, QORVIColor.slate);
                 return kind switch
                 {
                     PartKind.LightSensor => root.AddComponent<PhotoresistorSensor>(),

@@ -71,7 +71,13 @@ public sealed class LED : ModuleBase
     private void Show()
     {
         if (_image != null) _image.color = isOn ? onLED : offLED;
-        if (_glow != null) _glow.alpha = isOn ? 0.45f : 0f;
+        if (_glow is Shape ring)
+        {
+            var c = ring.outlineColor;
+            c.a = isOn ? 0.55f : 0f;
+            ring.outlineColor = c;
+        }
+        else if (_glow != null) _glow.alpha = isOn ? 0.45f : 0f;
     }
 }
 
@@ -267,7 +273,8 @@ public sealed class RGBLED : ModuleBase
         bool changed = !next.Equals(current);
         current = next;
         if (_color != null) _color.color = current;
-        if (_light != null) _light.color = new Color(1, 1, 1, a);
+        if (_light is Shape ring) ring.outlineColor = new Color(r, g, b, a * 0.6f);
+        else if (_light != null) _light.color = new Color(1, 1, 1, a);
         if (changed) Record(ColorText(current));
     }
 

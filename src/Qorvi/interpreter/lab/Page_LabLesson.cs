@@ -203,7 +203,14 @@ public sealed class Page_LabLesson : Behaviour
 
     protected override void Update()
     {
-        if (_hint != null && _hint.sceneObject.activeSelf && AllAssembled) _hint.sceneObject.SetActive(false);
+        if (_hint != null && _hint.sceneObject.activeSelf && AllAssembled)
+        {
+            // Every part is in place: the shelf goes and the board takes its room.
+            _hint.sceneObject.SetActive(false);
+            transform.Find("CircuitView/PartView")?.sceneObject.SetActive(false);
+            transform.Find("CircuitView/MainViewMask")?.sceneObject.Rect().Stretch(24, 24, 24, 24);
+            GetComponent<LessonLayout>()?.Refresh();
+        }
         foreach (var (kind, label) in _readings) label.text = SensorSliderBuilder.Reading(kind);
         if (!_goalReached && chapter != null && board != null && runner?.IsRunning == true && AllAssembled && chapter.GoalReached(board.Trace) && !chapter.IsPlayground)
         {
@@ -225,6 +232,9 @@ public sealed class Page_LabLesson : Behaviour
 public sealed class LessonLayout : Behaviour
 {
     private Vector2 _size;
+
+    /// <summary>Lays the page out again at the next frame.</summary>
+    public void Refresh() => _size = Vector2.zero;
 
     protected override void Update()
     {
@@ -253,6 +263,11 @@ public sealed class LessonLayout : Behaviour
             sensors.Stretch(m, m, size.x - left, size.y - m - sensorHeight + 8);
             coding.Stretch(left + 24, m, m, top);
         }
+        // In a tall window the title banner narrows so the switch fits beside it.
+        var banner = transform.Find("Area_Header/Banner")?.sceneObject.Rect();
+        var change = transform.Find(Page_LabLesson.PathChange)?.sceneObject.Rect();
+        if (banner != null) banner.sizeDelta = new Vector2(tall && change != null ? 460 : 640, banner.sizeDelta.y);
+        if (change != null) change.sizeDelta = new Vector2(tall ? 270 : 300, change.sizeDelta.y);
         var board = transform.Find(Page_LabLesson.PathCircuitArea + "/Arduino/Parts");
         if (board != null) ArrangeParts(board, transform.Find(Page_LabLesson.PathCircuitArea)!.sceneObject.Rect());
     }
@@ -348,7 +363,7 @@ public sealed class PartChip : Behaviour, IBeginDragHandler, IDragHandler, IEndD
     {
         if (target == null) return;
         target.SetState(CIRCUIT_STATE.ASSEMBLED);
-        UIMotion.PopIn(target.transform, 0, 0.25f);
+        if (target.transform.Find("ModuleImage") is { } picture) UIMotion.PopIn(picture, 0, 0.25f);
         SFXManager.Instance.PlaySfx(SFXManager.UI_SFX_TYPE.BLOCK);
         Destroy(sceneObject);
     }
@@ -416,9 +431,9 @@ public static class SensorSliderBuilder
         var s = GlobalStateManager.Instance;
         return sensor switch
         {
-            PartKind.LightSensor => $"☀ {Numbers.Format((int)s.LightSensorValue)}%",
+            PartKind.LightSensor => $"☼ {Numbers.Format((int)s.LightSensorValue)}%",
             PartKind.DistanceSensor => $"↔ {Numbers.Format((int)s.UltraSensorValue)} cm",
-            PartKind.SoilSensor => $"💧 {Numbers.Format((int)s.MoistureSensorValue)}%",
+            PartKind.SoilSensor => $"≈ {Numbers.Format((int)s.MoistureSensorValue)}%",
             PartKind.IRSensor => $"◉ {Numbers.Format(s.IRSensorValue)}",
             PartKind.TempHumidity => $"{Numbers.Format(s.TemperatureSensorValue)}°C · {Numbers.Format(s.HumiditySensorValue)}%",
             _ => Numbers.Format(s.DustSensorValue),

@@ -147,19 +147,22 @@ public sealed class ProgramView : Behaviour
                 var chip = UIStyle.Panel(parent, "Plugged_" + type, Colors[Category(type)], 16, shadow: false);
                 chip.outlineColor = new Color(1, 1, 1, 0.8f);
                 chip.outlineWidth = 3;
-                var inner = UIStyle.Row(chip.transform, "Line", 10);
-                inner.padding = new RectOffset(14, 14, 6, 6);
-                chip.sceneObject.AddComponent<ContentSizeFitter>().horizontalFit = ContentSizeFitter.FitMode.PreferredSize;
-                inner.Rect().Stretch();
+                // The plugged block's own row: it asks its parent row for the width its words and fields need.
+                var inner = chip.sceneObject.AddComponent<HorizontalLayoutGroup>();
+                inner.spacing = 10;
+                inner.padding = new RectOffset(16, 16, 6, 6);
+                inner.childAlignment = TextAnchor.MiddleLeft;
+                inner.childControlWidth = inner.childControlHeight = true;
+                inner.childForceExpandWidth = inner.childForceExpandHeight = false;
                 var sub = Inputs(plugged).ToArray();
                 string template = UtilMethod.GetLocalizedText("lab_block_" + type);
                 if (template == "Localized text not found") template = type;
                 foreach (var piece in SplitTemplate(template))
                 {
-                    if (piece.index is int i) { if (i < sub.Length) Input(inner.transform, sub[i], editable); }
-                    else if (piece.text.Trim().Length > 0) Text(inner.transform, piece.text.Trim());
+                    if (piece.index is int i) { if (i < sub.Length) Input(chip.transform, sub[i], editable); }
+                    else if (piece.text.Trim().Length > 0) Text(chip.transform, piece.text.Trim());
                 }
-                chip.Layout(InlineWidth(plugged, template), RowHeight - 20);
+                chip.Layout(-1, RowHeight - 20);
                 return;
             }
             field = input.Descendants().FirstOrDefault(e => BlockReader.LocalName(e) == "field");
@@ -184,8 +187,6 @@ public sealed class ProgramView : Behaviour
         var chipText = UIStyle.Label(parent, "Value", Shown(field), UIStyle.SmallSize + 2, QORVIColor.dark_slate, TextAnchor.MiddleCenter, bold: true, fit: TextFit.Plain);
         chipText.horizontalOverflow = HorizontalWrapMode.Overflow;
     }
-
-    private static float InlineWidth(XElement block, string template) => 60 + template.Length * 15 + Inputs(block).Count() * 60;
 
     /// <summary>How a fixed field reads: states and tokens in the child's language.</summary>
     private static string Shown(XElement field) => field.Value switch

@@ -189,6 +189,9 @@ public sealed class NumberPadContainer : Behaviour
         _point?.SetActive(type is PAD_TYPE.FloatNumber or PAD_TYPE.RandomDelayNumber);
         _random?.SetActive(type == PAD_TYPE.RandomDelayNumber);
         _ok?.SetActive(true);
+        // With a special key, OK makes room for it on the bottom row.
+        if (_ok?.GetComponent<RectTransform>() is { } okRect)
+            okRect.Place(UIStyle.BottomCenter, new Vector2(numberPad.textValue.Length > 0 ? 108 : 0, 32), new Vector2(numberPad.textValue.Length > 0 ? 280 : 496, 112));
         _overlay?.SetActive(true);
         _window?.SetActive(true);
         ShowTyped();
@@ -281,14 +284,13 @@ public sealed class NumberPadContainer : Behaviour
             var face = layout[i] == "backspace" ? QORVIColor.coral_pink_100 : QORVIColor.sky_blue_100;
             var key = UIStyle.TapButton(keys.transform, layout[i], face, keySize);
             key.Rect().Place(UIStyle.TopLeft, new Vector2(col * 172, -row * 134), keySize);
-            UIStyle.Label(UIStyle.ContentOf(key), "Label", layout[i] == "backspace" ? "⌫" : layout[i], UIStyle.HeadingSize, QORVIColor.dark_slate, bold: true).Rect().Stretch();
+            UIStyle.Label(UIStyle.ContentOf(key), "Label", layout[i] == "backspace" ? "←" : layout[i], UIStyle.HeadingSize, QORVIColor.dark_slate, bold: true).Rect().Stretch();
         }
-        foreach (var (name, key, x) in new[] { ("infinite", "text_infinite", 0f), ("random", "text_random", 0f) })
+        foreach (var (name, key) in new[] { ("infinite", "text_infinite"), ("random", "text_random") })
         {
-            var special = UIStyle.TapButton(keys.transform, name, QORVIColor.warm_yellow_300, new Vector2(152, 116));
-            // The special key takes the place of the decimal point (random) or of the empty corner (infinite).
-            special.Rect().Place(UIStyle.TopLeft, new Vector2(name == "random" ? 172 * 2 : 0, -3 * 134), new Vector2(152, 116));
-            if (name == "random") special.Rect().Place(UIStyle.TopLeft, new Vector2(0, -3 * 134), new Vector2(152, 116));
+            // The special key sits left of OK, on the bottom row.
+            var special = UIStyle.TapButton(keys.transform, name, QORVIColor.warm_yellow_300, new Vector2(200, 112));
+            special.Rect().Place(UIStyle.TopLeft, new Vector2(0, -4 * 134 - 20), new Vector2(200, 112));
             UIStyle.Label(UIStyle.ContentOf(special), "Label", "", UIStyle.SmallSize, QORVIColor.dark_slate, bold: true, key: key, fit: TextFit.OneLine).Rect().Stretch(8, 0, 8, 0);
         }
         var ok = UIStyle.LabelButton(window.transform, "OkButton", "button_ok", QORVIColor.success_green, new Vector2(496, 112));

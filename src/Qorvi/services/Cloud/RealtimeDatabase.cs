@@ -1,3 +1,4 @@
+using System.Text;
 using System.Globalization;
 using System.Net.Http.Headers;
 using System.Text.Json;
@@ -173,17 +174,121 @@ public sealed class RealtimeDatabase
         }
     }
 
-    private static JsonElement? Parse(ReadOnlyMemory<byte> json, string what)
+    /// <summary>
+    /// The tree in an answer's bytes. Bytes that are not valid UTF-8 become U+FFFD first: the JSON
+    /// reader lets them through inside texts, and reading such a text later would throw.
+    /// </summary>
+    internal static JsonElement? Parse(ReadOnlyMemory<byte> json, string what)
     {
+        if (!System.Text.Unicode.Utf8.IsValid(json.Span)) json = Encoding.UTF8.GetBytes(Encoding.UTF8.GetString(json.Span));
         try
         {
             using var doc = JsonDocument.Parse(json);
-            return doc.RootElement.ValueKind == JsonValueKind.Null ? null : doc.RootElement.Clone();
+            var root = doc.RootElement;
+            if (root.ValueKind == JsonValueKind.Null) return null;
+            return HasUnreadableText(root) ? Rewritten(root) : root.Clone();
         }
         catch (JsonException e)
         {
             throw new DatabaseException(DatabaseErrorKind.Malformed, $"The realtime database's answer for {what} is not JSON: {e.Message}");
         }
+    }
+
+    /// <summary>Whether a text or key of the tree holds an escaped half of a surrogate pair ("\ud800"), which cannot be read as text.</summary>
+    private static bool HasUnreadableText(JsonElement e)
+    {
+        switch (e.ValueKind)
+        {
+            case JsonValueKind.String:
+                try { _ = e.GetString(); return false; }
+                catch (InvalidOperationException) { return true; }
+            case JsonValueKind.Object:
+                foreach (var p in e.EnumerateObject())
+                {
+                    try { _ = p.Name; }
+                    catch (InvalidOperationException) { return true; }
+                    if (HasUnreadableText(p.Value)) return true;
+                }
+                return false;
+            case JsonValueKind.Array:
+                foreach (var item in e.EnumerateArray()) if (HasUnreadableText(item)) return true;
+                return false;
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>The tree again with every unreadable half pair replaced by U+FFFD.</summary>
+    private static JsonElement Rewritten(JsonElement root)
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>();
+        using (var w = new Utf8JsonWriter(buffer)) WriteReadable(w, root);
+        using var doc = JsonDocument.Parse(buffer.WrittenMemory);
+        return doc.RootElement.Clone();
+    }
+
+    private static void WriteReadable(Utf8JsonWriter w, JsonElement e)
+    {
+        switch (e.ValueKind)
+        {
+            case JsonValueKind.Object:
+                w.WriteStartObject();
+                foreach (var p in e.EnumerateObject())
+                {
+                    string name;
+                    try { name = p.Name; }
+                    catch (InvalidOperationException) { name = Unescape(System.Runtime.InteropServices.JsonMarshal.GetRawUtf8PropertyName(p)); }
+                    w.WritePropertyName(name);
+                    WriteReadable(w, p.Value);
+                }
+                w.WriteEndObject();
+                break;
+            case JsonValueKind.Array:
+                w.WriteStartArray();
+                foreach (var item in e.EnumerateArray()) WriteReadable(w, item);
+                w.WriteEndArray();
+                break;
+            case JsonValueKind.String:
+                string text;
+                try { text = e.GetString()!; }
+                catch (InvalidOperationException)
+                {
+                    var raw = System.Runtime.InteropServices.JsonMarshal.GetRawUtf8Value(e);
+                    text = Unescape(raw[1..^1]);
+                }
+                w.WriteStringValue(text);
+                break;
+            default:
+                e.WriteTo(w);
+                break;
+        }
+    }
+
+    /// <summary>The text of an escaped JSON string body, each "\u" escape of a lone surrogate read as U+FFFD.</summary>
+    private static string Unescape(ReadOnlySpan<byte> escaped)
+    {
+        var body = Encoding.UTF8.GetString(escaped);
+        var sb = new StringBuilder(body.Length);
+        for (int i = 0; i < body.Length; i++)
+        {
+            if (body[i] != '\\' || i + 1 >= body.Length) { sb.Append(body[i]); continue; }
+            if (body[i + 1] == 'u' && i + 5 < body.Length && int.TryParse(body.AsSpan(i + 2, 4), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out int code))
+            {
+                if (char.IsHighSurrogate((char)code) && i + 11 < body.Length && body[i + 6] == '\\' && body[i + 7] == 'u'
+                    && int.TryParse(body.AsSpan(i + 8, 4), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out int low) && char.IsLowSurrogate((char)low))
+                {
+                    sb.Append(body, i, 12);
+                    i += 11;
+                }
+                else if (char.IsSurrogate((char)code)) { sb.Append("\\uFFFD"); i += 5; }
+                else { sb.Append(body, i, 6); i += 5; }
+                continue;
+            }
+            sb.Append(body, i, 2);
+            i++;
+        }
+        try { return JsonSerializer.Deserialize<string>("\"" + sb + "\"") ?? ""; }
+        catch (JsonException) { return "\uFFFD"; }
     }
 
     private static JsonElement? ReadShippedTree(string path)

@@ -40,9 +40,9 @@ public sealed class DauboTutorialTests
     {
         foreach (var path in new[]
         {
-            "OutGameTutorial/Image_DauboSpeechBubbleOut/Text_DauboSpeechBubbleOut",
-            "OutGameTutorial/Image_WibbitSpeechBubbleOut/Text_WibbitSpeechBubbleOut",
-            "InGameTutorial/Image_DauboSpeechBubbleIn/Text_DauboSpeechBubbleIn",
+            Subpage_DauboTutorial.PATH_DAUBO_TEXT_OUT,
+            Subpage_DauboTutorial.PATH_WIBBIT_TEXT_OUT,
+            Subpage_DauboTutorial.PATH_DAUBO_TEXT_IN,
         })
             if (Active(kit, path)) return kit.Text(Area(kit), path);
         return null;
@@ -53,16 +53,16 @@ public sealed class DauboTutorialTests
         string key = $"daubo_tutorial_{chapter}_case_{number}";
         Assert.True(English.Value.TryGetValue(key, out var expected), $"the language pack lacks {key}");
         Assert.Equal(expected, ShownLine(kit));
-        string bubble = speaker switch { "daubo out" => "OutGameTutorial/Image_DauboSpeechBubbleOut", "wibbit out" => "OutGameTutorial/Image_WibbitSpeechBubbleOut", _ => "InGameTutorial/Image_DauboSpeechBubbleIn" };
+        string bubble = speaker switch { "daubo out" => Subpage_DauboTutorial.PATH_DAUBO_BUBBLE_OUT, "wibbit out" => Subpage_DauboTutorial.PATH_WIBBIT_BUBBLE_OUT, _ => Subpage_DauboTutorial.PATH_DAUBO_BUBBLE_IN };
         Assert.True(Active(kit, bubble), $"{key} is not said by {speaker}");
-        string character = speaker switch { "daubo out" => "OutGameTutorial/Image_DauboOut", "wibbit out" => "OutGameTutorial/Image_WibbitOut", _ => "InGameTutorial/Image_DauboIn" };
+        string character = speaker switch { "daubo out" => Subpage_DauboTutorial.PATH_DAUBO_OUT, "wibbit out" => Subpage_DauboTutorial.PATH_WIBBIT_OUT, _ => Subpage_DauboTutorial.PATH_DAUBO_IN };
         Assert.True(Active(kit, character), $"the speaker of {key} is not shown");
     }
 
     /// <summary>Taps what goes on: the talking layer's full-screen button, or the button of the highlight shown.</summary>
     private static void GoOn(DauboKit kit, string? highlight = null)
     {
-        if (highlight is null) kit.Tap(Area(kit).Find("OutGameTutorial/Button_ForegroundOut")!);
+        if (highlight is null) kit.Tap(Area(kit).Find(Subpage_DauboTutorial.PATH_FOREGROUND_OUT)!);
         else kit.Tap(Area(kit).Find($"InGameTutorial/Highlight_{highlight}/Button_{highlight}")!);
         kit.Host.AdvanceFrames(2);
     }
@@ -72,11 +72,11 @@ public sealed class DauboTutorialTests
     {
         Assert.Equal(order, Tutorial(kit).currentOrder);
         Assert.False(Active(kit, "OutGameTutorial"));
-        Assert.True(Active(kit, "InGameTutorial/Image_ForegroundIn"));
+        Assert.True(Active(kit, Subpage_DauboTutorial.PATH_FOREGROUND_IN));
         Assert.False(Active(kit, "Button_Skip"));
         kit.Host.AdvanceSeconds(1.1f);
-        Assert.False(Active(kit, "InGameTutorial/Image_ForegroundIn"));
-        Assert.True(Active(kit, "InGameTutorial/Image_BackgroundIn"));
+        Assert.False(Active(kit, Subpage_DauboTutorial.PATH_FOREGROUND_IN));
+        Assert.True(Active(kit, Subpage_DauboTutorial.PATH_BACKGROUND_IN));
         Assert.Equal(order + 1, Tutorial(kit).currentOrder);
     }
 
@@ -108,12 +108,12 @@ public sealed class DauboTutorialTests
         Assert.False(kit.GamePage.transform.Find(Page_DauboGame.PATH_TITLE)!.sceneObject.activeSelf);
         Assert.True(Active(kit, "Button_Skip"));
         AssertLine(kit, c, 0, "daubo out");
-        Assert.False(Active(kit, "OutGameTutorial/Image_WibbitOut"));
+        Assert.False(Active(kit, Subpage_DauboTutorial.PATH_WIBBIT_OUT));
         foreach (var (n, who) in new[] { (1, "wibbit out"), (2, "daubo out"), (3, "wibbit out") })
         {
             GoOn(kit);
             AssertLine(kit, c, n, who);
-            Assert.False(Active(kit, who == "daubo out" ? "OutGameTutorial/Image_WibbitSpeechBubbleOut" : "OutGameTutorial/Image_DauboSpeechBubbleOut"));
+            Assert.False(Active(kit, who == "daubo out" ? Subpage_DauboTutorial.PATH_WIBBIT_BUBBLE_OUT : Subpage_DauboTutorial.PATH_DAUBO_BUBBLE_OUT));
         }
         GoOn(kit);
         AssertChangeToPage(kit, 4);
@@ -122,11 +122,11 @@ public sealed class DauboTutorialTests
         GoOn(kit, "Toolbox");
         AssertLine(kit, c, 6, "in");
         Assert.False(Active(kit, "InGameTutorial/Highlight_Toolbox"));
-        Assert.False(Active(kit, "InGameTutorial/Image_BackgroundIn"));
+        Assert.False(Active(kit, Subpage_DauboTutorial.PATH_BACKGROUND_IN));
         GoOn(kit, "Pallete");
         Assert.Equal(7, tutorial.currentOrder);
         AssertLine(kit, c, 7, "in");
-        Assert.True(Active(kit, "InGameTutorial/Highlight_ColorBlockOnToolbox/Image_Pointer"));
+        Assert.True(Active(kit, Subpage_DauboTutorial.PATH_TOOLBOX_POINTER));
         Assert.False(Active(kit, "InGameTutorial/Highlight_Pallete"));
 
         // Practice: the colour block into the practice palette, then onto the delete area.
@@ -135,7 +135,7 @@ public sealed class DauboTutorialTests
         Assert.Equal(9, tutorial.currentOrder);
         Assert.Equal(1, tutorial.GetBlockCountInPallete());
         AssertLine(kit, c, 9, "in");
-        Assert.True(Active(kit, "InGameTutorial/Highlight_Pallete/Image_Pointer"));
+        Assert.True(Active(kit, Subpage_DauboTutorial.PATH_PALLETE_POINTER));
         Assert.False(Active(kit, "InGameTutorial/Highlight_ColorBlockOnToolbox"));
         var block = PracticeList(kit).GetChild(1);
         kit.LongPressDrag(DauboKit.At(block, 0.75f, 0.5f), Center(kit.GamePage.transform.Find(Page_DauboGame.PATH_TOOLBOX)!));
@@ -267,9 +267,9 @@ public sealed class DauboTutorialTests
         kit.Host.PointerDown(from);
         kit.Host.Frame();
         Assert.Equal(8, Tutorial(kit).currentOrder);
-        Assert.False(Active(kit, "InGameTutorial/Highlight_ColorBlockOnToolbox/Image_Pointer"));
+        Assert.False(Active(kit, Subpage_DauboTutorial.PATH_TOOLBOX_POINTER));
         Assert.True(Active(kit, "InGameTutorial/Highlight_Pallete"));
-        Assert.False(Active(kit, "InGameTutorial/Image_DauboIn"));
+        Assert.False(Active(kit, Subpage_DauboTutorial.PATH_DAUBO_IN));
         var to = where switch
         {
             "tap" => from,
@@ -280,8 +280,8 @@ public sealed class DauboTutorialTests
         kit.Host.PointerUp(to);
         kit.Host.AdvanceFrames(3);
         Assert.Equal(7, Tutorial(kit).currentOrder);
-        Assert.True(Active(kit, "InGameTutorial/Highlight_ColorBlockOnToolbox/Image_Pointer"));
-        Assert.True(Active(kit, "InGameTutorial/Image_DauboIn"));
+        Assert.True(Active(kit, Subpage_DauboTutorial.PATH_TOOLBOX_POINTER));
+        Assert.True(Active(kit, Subpage_DauboTutorial.PATH_DAUBO_IN));
         Assert.Equal(0, Tutorial(kit).GetBlockCountInPallete());
         Assert.Empty(kit.Palette.GetAllBlocks());
 
@@ -307,13 +307,13 @@ public sealed class DauboTutorialTests
             kit.Host.PointerDown(from);
             kit.Host.Frame();
             Assert.Equal(10, Tutorial(kit).currentOrder);
-            Assert.False(Active(kit, "InGameTutorial/Highlight_Pallete/Image_Pointer"));
+            Assert.False(Active(kit, Subpage_DauboTutorial.PATH_PALLETE_POINTER));
             kit.Host.PointerUp(from);
         }
         else kit.LongPressDrag(from, DauboKit.At(PracticeList(kit).parent!, 0.5f, 0.3f));
         kit.Host.AdvanceFrames(3);
         Assert.Equal(9, Tutorial(kit).currentOrder);
-        Assert.True(Active(kit, "InGameTutorial/Highlight_Pallete/Image_Pointer"));
+        Assert.True(Active(kit, Subpage_DauboTutorial.PATH_PALLETE_POINTER));
         kit.Host.AdvanceSeconds(0.5f);
         Assert.Equal(1, Tutorial(kit).GetBlockCountInPallete());
     }

@@ -41,7 +41,13 @@ namespace Qorvi.Daubo
         {
             var asset = ResourceManager.Instance.Load<TextAsset>(MapDataPath);
             if (asset == null) return new List<DauboMapData>();
-            var wrapper = RecordJson.FromJson<DauboMapDataWrapper<DauboMapData>>(asset.text, "Daubo stage data");
+            return ParseMapData(asset.text);
+        }
+
+        /// <summary>The stages in the stage file's text <paramref name="json"/>, in file order; empty (logged) when it cannot be read.</summary>
+        public static List<DauboMapData> ParseMapData(string json)
+        {
+            var wrapper = RecordJson.FromJson<DauboMapDataWrapper<DauboMapData>>(json, "Daubo stage data");
             var list = new List<DauboMapData>();
             if (wrapper?.DauboMapData is null) return list;
             foreach (var record in wrapper.DauboMapData)

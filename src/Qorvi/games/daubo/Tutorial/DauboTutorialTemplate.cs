@@ -35,7 +35,7 @@ namespace Qorvi.Daubo
             BuildInGame(area.transform);
             BuildOutGame(area.transform);
 
-            var skip = UIStyle.PillButton(area.transform, "Button_Skip", "Skip", QORVIColor.white, 240, 88, UIStyle.BodySize);
+            var skip = UIStyle.PillButton(area.transform, UIStyle.Leaf(Subpage_DauboTutorial.PATH_SKIP), "Skip", QORVIColor.white, 240, 88, UIStyle.BodySize);
             if (UIStyle.LabelOf(skip) is { } label)
             {
                 label.sceneObject.AddComponent<LocalizedText>().key = "button_skip";
@@ -57,11 +57,11 @@ namespace Qorvi.Daubo
 
         private static void BuildInGame(Transform parent)
         {
-            var layer = UIStyle.Node("InGameTutorial", parent);
+            var layer = UIStyle.Node(Subpage_DauboTutorial.PATH_IN_PAGE, parent);
             layer.Rect().Stretch();
             var t = layer.transform;
 
-            var dim = UIStyle.Node("Image_BackgroundIn", t);
+            var dim = UIStyle.Node(UIStyle.Leaf(Subpage_DauboTutorial.PATH_BACKGROUND_IN), t);
             dim.Rect().Stretch(-2000, -2000, -2000, -2000);
             dim.AddComponent<Image>().color = QORVIColor.dim_layer;
 
@@ -88,11 +88,11 @@ namespace Qorvi.Daubo
             Follow(onPallete, "Area_Tutorial/InGameTutorial/Highlight_Pallete/Button_Pallete/BlockContainer/Content/Image_Start",
                 new Vector2(-110 + colorWidth / 2, -37 + DauboSprites.TabHeight - colorHeight / 2), new Vector2(colorWidth, colorHeight));
 
-            var dauboIn = Character(t, "Image_DauboIn", Emoji.Penguin, 220, withPalette: true);
-            var bubbleIn = Bubble(t, "Image_DauboSpeechBubbleIn", "Text_DauboSpeechBubbleIn", QORVIColor.coral_pink_300, "text_name_daubo", "Daubo", tailLeft: true);
+            var dauboIn = Character(t, UIStyle.Leaf(Subpage_DauboTutorial.PATH_DAUBO_IN), Emoji.Penguin, 220, withPalette: true);
+            var bubbleIn = Bubble(t, UIStyle.Leaf(Subpage_DauboTutorial.PATH_DAUBO_BUBBLE_IN), UIStyle.Leaf(Subpage_DauboTutorial.PATH_DAUBO_TEXT_IN), QORVIColor.coral_pink_300, "text_name_daubo", "Daubo", tailLeft: true);
             Subpage_DauboTutorial.PlaceDauboIn(dauboIn.Rect(), bubbleIn.Rect(), left: false);
 
-            var cover = UIStyle.Node("Image_ForegroundIn", t);
+            var cover = UIStyle.Node(UIStyle.Leaf(Subpage_DauboTutorial.PATH_FOREGROUND_IN), t);
             cover.Rect().Stretch(-2000, -2000, -2000, -2000);
             cover.AddComponent<Image>().color = QORVIColor.WithAlpha(QORVIColor.dark_slate, 0.78f);
             var sparkle = UIStyle.Icon(cover.transform, "Image_Sparkles", Emoji.Load(Emoji.Sparkles));
@@ -158,7 +158,7 @@ namespace Qorvi.Daubo
         {
             var root = UIStyle.Node("Highlight_Pallete", parent);
             var t = root.transform;
-            var halo = UIStyle.ShapeOn(UIStyle.Node("Image_PalleteBackground", t), QORVIColor.WithAlpha(QORVIColor.white, 0.55f), 36);
+            var halo = UIStyle.ShapeOn(UIStyle.Node(UIStyle.Leaf(Subpage_DauboTutorial.PATH_PALLETE_BACKGROUND), t), QORVIColor.WithAlpha(QORVIColor.white, 0.55f), 36);
             halo.Rect().Stretch(-22, -22, -22, -22);
             halo.outlineColor = QORVIColor.WithAlpha(Glow, 0.9f);
             halo.outlineWidth = 6;
@@ -196,7 +196,7 @@ namespace Qorvi.Daubo
             var go = UIStyle.Icon(start.transform, "Image_Daubo", Emoji.Load(Emoji.Penguin));
             go.Rect().TopLeftAt(90, 4, 56, 56);
 
-            GlowFrame(buttonSo.transform, "Image_Highlight", 4);
+            GlowFrame(buttonSo.transform, UIStyle.Leaf(Subpage_DauboTutorial.PATH_PALLETE_HIGHLIGHT), 4);
 
             var hand = Pointer(t, Page_DauboGame.PATH_TOOLBOX);
             hand.Rect().Place(new Vector2(0, 1), new Vector2(0.3f, 1f), new Vector2(16 + 28 + 200, -78 - 22 - 74 - 20), new Vector2(120, 150));
@@ -237,11 +237,11 @@ namespace Qorvi.Daubo
 
         private static void BuildOutGame(Transform parent)
         {
-            var layer = UIStyle.Node("OutGameTutorial", parent);
+            var layer = UIStyle.Node(Subpage_DauboTutorial.PATH_TALK, parent);
             layer.Rect().Stretch();
             var t = layer.transform;
 
-            var foreground = UIStyle.Node("Button_ForegroundOut", t);
+            var foreground = UIStyle.Node(UIStyle.Leaf(Subpage_DauboTutorial.PATH_FOREGROUND_OUT), t);
             foreground.Rect().Stretch(-2000, -2000, -2000, -2000);
             var dim = foreground.AddComponent<Image>();
             dim.color = QORVIColor.dim_layer;
@@ -263,14 +263,14 @@ namespace Qorvi.Daubo
             floor.gradientBottom = QORVIColor.mint_400;
             floor.raycastTarget = false;
 
-            var daubo = Character(t, "Image_DauboOut", Emoji.Penguin, 400, withPalette: true);
+            var daubo = Character(t, UIStyle.Leaf(Subpage_DauboTutorial.PATH_DAUBO_OUT), Emoji.Penguin, 400, withPalette: true);
             daubo.Rect().Place(new Vector2(0, 0), new Vector2(0, 0), new Vector2(120, 40), new Vector2(400, 400));
-            var dBubble = Bubble(t, "Image_DauboSpeechBubbleOut", "Text_DauboSpeechBubbleOut", QORVIColor.coral_pink_300, "text_name_daubo", "Daubo", tailLeft: true);
+            var dBubble = Bubble(t, UIStyle.Leaf(Subpage_DauboTutorial.PATH_DAUBO_BUBBLE_OUT), UIStyle.Leaf(Subpage_DauboTutorial.PATH_DAUBO_TEXT_OUT), QORVIColor.coral_pink_300, "text_name_daubo", "Daubo", tailLeft: true);
             dBubble.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-60, 170), new Vector2(1000, 380));
 
-            var wibbit = Character(t, "Image_WibbitOut", Emoji.Frog, 380, withPalette: false);
+            var wibbit = Character(t, UIStyle.Leaf(Subpage_DauboTutorial.PATH_WIBBIT_OUT), Emoji.Frog, 380, withPalette: false);
             wibbit.Rect().Place(new Vector2(1, 0), new Vector2(1, 0), new Vector2(-120, 40), new Vector2(380, 380));
-            var wBubble = Bubble(t, "Image_WibbitSpeechBubbleOut", "Text_WibbitSpeechBubbleOut", QORVIColor.success_green, "text_name_wibbit", "Wibbit", tailLeft: false);
+            var wBubble = Bubble(t, UIStyle.Leaf(Subpage_DauboTutorial.PATH_WIBBIT_BUBBLE_OUT), UIStyle.Leaf(Subpage_DauboTutorial.PATH_WIBBIT_TEXT_OUT), QORVIColor.success_green, "text_name_wibbit", "Wibbit", tailLeft: false);
             wBubble.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(60, 170), new Vector2(1000, 380));
 
             var talk = layer.AddComponent<DauboTalkLayout>();

@@ -12,6 +12,29 @@ namespace Qorvi.Daubo
     /// </summary>
     public sealed class Subpage_DauboTutorial : Frame
     {
+        // The tutorial area's child paths, spelled once: the template names its parts from them, the frame and the tests find them by them.
+        public const string PATH_IN_PAGE = "InGameTutorial";
+        public const string PATH_BACKGROUND_IN = "InGameTutorial/Image_BackgroundIn";
+        public const string PATH_FOREGROUND_IN = "InGameTutorial/Image_ForegroundIn";
+        public const string PATH_DAUBO_IN = "InGameTutorial/Image_DauboIn";
+        public const string PATH_DAUBO_BUBBLE_IN = "InGameTutorial/Image_DauboSpeechBubbleIn";
+        public const string PATH_DAUBO_TEXT_IN = "InGameTutorial/Image_DauboSpeechBubbleIn/Text_DauboSpeechBubbleIn";
+        public const string PATH_PALLETE_BUTTON = "InGameTutorial/Highlight_Pallete/Button_Pallete";
+        public const string PATH_PALLETE_CONTENT = "InGameTutorial/Highlight_Pallete/Button_Pallete/BlockContainer/Content";
+        public const string PATH_PALLETE_HIGHLIGHT = "InGameTutorial/Highlight_Pallete/Button_Pallete/Image_Highlight";
+        public const string PATH_PALLETE_BACKGROUND = "InGameTutorial/Highlight_Pallete/Image_PalleteBackground";
+        public const string PATH_PALLETE_POINTER = "InGameTutorial/Highlight_Pallete/Image_Pointer";
+        public const string PATH_TOOLBOX_POINTER = "InGameTutorial/Highlight_ColorBlockOnToolbox/Image_Pointer";
+        public const string PATH_TALK = "OutGameTutorial";
+        public const string PATH_DAUBO_OUT = "OutGameTutorial/Image_DauboOut";
+        public const string PATH_DAUBO_BUBBLE_OUT = "OutGameTutorial/Image_DauboSpeechBubbleOut";
+        public const string PATH_DAUBO_TEXT_OUT = "OutGameTutorial/Image_DauboSpeechBubbleOut/Text_DauboSpeechBubbleOut";
+        public const string PATH_WIBBIT_OUT = "OutGameTutorial/Image_WibbitOut";
+        public const string PATH_WIBBIT_BUBBLE_OUT = "OutGameTutorial/Image_WibbitSpeechBubbleOut";
+        public const string PATH_WIBBIT_TEXT_OUT = "OutGameTutorial/Image_WibbitSpeechBubbleOut/Text_WibbitSpeechBubbleOut";
+        public const string PATH_FOREGROUND_OUT = "OutGameTutorial/Button_ForegroundOut";
+        public const string PATH_SKIP = "Button_Skip";
+
         /// <summary>The in-page layer's highlight targets: each part, the name the steps know it by, its path and its button.</summary>
         public static readonly (TutorialPart part, string name, string path, string button)[] HighlightTable =
         {
@@ -85,27 +108,27 @@ namespace Qorvi.Daubo
         public override void Initialize()
         {
             sceneObject.SetActive(true);
-            transform.LinkSceneObject("InGameTutorial", ref inGameTutorial);
-            transform.LinkSceneObject("InGameTutorial/Image_BackgroundIn", ref image_BackgroundIn);
-            transform.LinkSceneObject("InGameTutorial/Image_ForegroundIn", ref image_ForegroundIn);
-            transform.LinkSceneObject("InGameTutorial/Image_DauboIn", ref image_DauboIn);
-            transform.LinkSceneObject("InGameTutorial/Image_DauboSpeechBubbleIn", ref image_DauboSpeechBubbleIn);
-            transform.LinkComponent("InGameTutorial/Image_DauboSpeechBubbleIn/Text_DauboSpeechBubbleIn", ref text_DauboSpeechBubbleIn);
-            transform.LinkComponent("InGameTutorial/Highlight_Pallete/Button_Pallete", ref button_Pallete);
-            transform.LinkComponent("InGameTutorial/Highlight_Pallete/Button_Pallete/BlockContainer/Content", ref palleteContent);
-            transform.LinkSceneObject("InGameTutorial/Highlight_Pallete/Button_Pallete/Image_Highlight", ref image_HighlightPallete);
-            transform.LinkSceneObject("InGameTutorial/Highlight_Pallete/Image_PalleteBackground", ref image_PalleteBackground);
-            transform.LinkSceneObject("InGameTutorial/Highlight_Pallete/Image_Pointer", ref image_PointerPallete);
-            transform.LinkSceneObject("InGameTutorial/Highlight_ColorBlockOnToolbox/Image_Pointer", ref image_PointerColorBlockOnToolbox);
-            transform.LinkSceneObject("OutGameTutorial", ref outGameTutorial);
-            transform.LinkSceneObject("OutGameTutorial/Image_DauboOut", ref image_DauboOut);
-            transform.LinkSceneObject("OutGameTutorial/Image_DauboSpeechBubbleOut", ref image_DauboSpeechBubbleOut);
-            transform.LinkComponent("OutGameTutorial/Image_DauboSpeechBubbleOut/Text_DauboSpeechBubbleOut", ref text_DauboSpeechBubbleOut);
-            transform.LinkSceneObject("OutGameTutorial/Image_WibbitOut", ref image_WibbitOut);
-            transform.LinkSceneObject("OutGameTutorial/Image_WibbitSpeechBubbleOut", ref image_WibbitSpeechBubbleOut);
-            transform.LinkComponent("OutGameTutorial/Image_WibbitSpeechBubbleOut/Text_WibbitSpeechBubbleOut", ref text_WibbitSpeechBubbleOut);
-            transform.LinkComponent("OutGameTutorial/Button_ForegroundOut", ref button_ForegroundOut);
-            transform.LinkComponent("Button_Skip", ref button_Skip);
+            transform.LinkSceneObject(PATH_IN_PAGE, ref inGameTutorial);
+            transform.LinkSceneObject(PATH_BACKGROUND_IN, ref image_BackgroundIn);
+            transform.LinkSceneObject(PATH_FOREGROUND_IN, ref image_ForegroundIn);
+            transform.LinkSceneObject(PATH_DAUBO_IN, ref image_DauboIn);
+            transform.LinkSceneObject(PATH_DAUBO_BUBBLE_IN, ref image_DauboSpeechBubbleIn);
+            transform.LinkComponent(PATH_DAUBO_TEXT_IN, ref text_DauboSpeechBubbleIn);
+            transform.LinkComponent(PATH_PALLETE_BUTTON, ref button_Pallete);
+            transform.LinkComponent(PATH_PALLETE_CONTENT, ref palleteContent);
+            transform.LinkSceneObject(PATH_PALLETE_HIGHLIGHT, ref image_HighlightPallete);
+            transform.LinkSceneObject(PATH_PALLETE_BACKGROUND, ref image_PalleteBackground);
+            transform.LinkSceneObject(PATH_PALLETE_POINTER, ref image_PointerPallete);
+            transform.LinkSceneObject(PATH_TOOLBOX_POINTER, ref image_PointerColorBlockOnToolbox);
+            transform.LinkSceneObject(PATH_TALK, ref outGameTutorial);
+            transform.LinkSceneObject(PATH_DAUBO_OUT, ref image_DauboOut);
+            transform.LinkSceneObject(PATH_DAUBO_BUBBLE_OUT, ref image_DauboSpeechBubbleOut);
+            transform.LinkComponent(PATH_DAUBO_TEXT_OUT, ref text_DauboSpeechBubbleOut);
+            transform.LinkSceneObject(PATH_WIBBIT_OUT, ref image_WibbitOut);
+            transform.LinkSceneObject(PATH_WIBBIT_BUBBLE_OUT, ref image_WibbitSpeechBubbleOut);
+            transform.LinkComponent(PATH_WIBBIT_TEXT_OUT, ref text_WibbitSpeechBubbleOut);
+            transform.LinkComponent(PATH_FOREGROUND_OUT, ref button_ForegroundOut);
+            transform.LinkComponent(PATH_SKIP, ref button_Skip);
 
             highlights.Clear();
             foreach (var (part, _, path, _) in HighlightTable)
