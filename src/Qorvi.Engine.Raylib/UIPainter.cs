@@ -219,9 +219,6 @@ internal sealed unsafe class UIPainter : IDisposable
     /// <summary>A shape's or plain colour's mode: its kind and a value (thickness or softness) in sixteenths of a unit.</summary>
     private static float Mode(int kind, float value = 0f) => kind + 8f * MathF.Round(MathF.Max(0f, value) * 16f);
 
-    /// <summary>The engine-texture uploads this painter keeps (the 3D renderer shares them).</summary>
-    internal TextureCache Textures => _textures;
-
     /// <summary>A GPU texture that stands for an engine texture (a 3D view's picture), or 0 for none.</summary>
     internal Func<Texture2D, uint>? ExternalTexture { get; set; }
 
