@@ -117,23 +117,24 @@ public sealed class DesktopHost : IDisposable, Automation.IScriptHost
     public void Open()
     {
         if (_open) return;
+        // The default font family (megabytes of font files) is read while the display is checked
+        // and the window and its graphics context come up; nothing else touches fonts before Open returns.
+        var fonts = Directory.Exists(Path.Combine(Resources.AssetRoot, "fonts")) ? Task.Run(() => { _ = Font.Default; }) : null;
         if (DisplayCheck.WhyNoOpenGL() is { } reason) throw new NoDisplayException(reason);
         World.Reset();
         Application.isHeadless = false;
+        // The sound card answers on a worker thread meanwhile, too.
+        _audio.OpenInBackground();
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (Multisampling) flags |= ConfigFlags.Msaa4xHint;
         if (!UncappedFrameRate) flags |= ConfigFlags.VSyncHint;
         RL.SetConfigFlags(flags);
-        // The default font family (megabytes of font files) is read while the window and its
-        // graphics context come up; nothing else touches fonts before Open returns.
-        var fonts = Directory.Exists(Path.Combine(Resources.AssetRoot, "fonts")) ? Task.Run(() => { _ = Font.Default; }) : null;
         RL.InitWindow(_width, _height, "QORVI");
         WaitFor(fonts);
         if (!RL.IsWindowReady()) throw new NoDisplayException("the window could not be opened");
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetTargetFPS(UncappedFrameRate ? 0 : 60);
-        _audio.Open();
         _open = true;
         _painter = new UIPainter();
         _world = new WorldRenderer(_painter.Textures);

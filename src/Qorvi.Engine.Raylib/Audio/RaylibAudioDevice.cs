@@ -25,48 +25,84 @@ public sealed class RaylibAudioDevice : AudioDevice, IDisposable
     /// <summary>Whether sound reaches a real output.</summary>
     public bool isStreaming => _streaming;
 
-    /// <summary>Opens the sound card and makes this the engine's audio device.</summary>
+    /// <summary>Opens the sound card and makes this the engine's audio device; returns once the card answered (or did not).</summary>
     public void Open()
+    {
+        OpenInBackground();
+        FinishOpening(wait: true);
+    }
+
+    /// <summary>
+    /// Makes this the engine's audio device and asks for the sound card on a worker thread, so a
+    /// window can come up meanwhile (a card, or a machine without one, can take a while to answer).
+    /// Until it answers the mix keeps time silently; the stream starts at the first frame after.
+    /// </summary>
+    public void OpenInBackground()
     {
         if (_opened) return;
         _opened = true;
+        AudioMixer.device = this;
+        _opening = Task.Run(OpenCard);
+    }
+
+    private Task<string?>? _opening;
+
+    /// <summary>Null when the card is open; otherwise the warning to give.</summary>
+    private static string? OpenCard()
+    {
         try
         {
             RL.InitAudioDevice();
-            _deviceOpen = RL.IsAudioDeviceReady();
-            if (!_deviceOpen)
-            {
-                Debug.LogWarning("No audio device could be opened; the game runs without sound.");
-            }
+            return RL.IsAudioDeviceReady() ? null : "No audio device could be opened; the game runs without sound.";
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            return $"Audio is not available ({e.Message}); the game runs without sound.";
+        }
+    }
+
+    /// <summary>Once the card has answered (at once with <paramref name="wait"/>), starts the stream on this thread or says why there is no sound.</summary>
+    private void FinishOpening(bool wait)
+    {
+        if (_opening is not { } opening) return;
+        if (!wait && !opening.IsCompleted) return;
+        _opening = null;
+        var warning = opening.GetAwaiter().GetResult();
+        if (warning is not null)
+        {
+            Debug.LogWarning(warning);
+            return;
+        }
+        _deviceOpen = true;
+        try
+        {
+            RL.SetAudioStreamBufferSizeDefault(BufferFrames);
+            _stream = RL.LoadAudioStream(Rate, 32, 2);
+            if (!RL.IsAudioStreamValid(_stream))
+                Debug.LogWarning("The audio stream could not be created; the game runs without sound.");
             else
             {
-                RL.SetAudioStreamBufferSizeDefault(BufferFrames);
-                _stream = RL.LoadAudioStream(Rate, 32, 2);
-                if (!RL.IsAudioStreamValid(_stream))
-                    Debug.LogWarning("The audio stream could not be created; the game runs without sound.");
-                else
-                {
-                    _streaming = true;
-                    Fill();
-                    RL.PlayAudioStream(_stream);
-                }
+                _streaming = true;
+                Fill();
+                RL.PlayAudioStream(_stream);
             }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
             Debug.LogWarning($"Audio is not available ({e.Message}); the game runs without sound.");
         }
-        AudioMixer.device = this;
     }
 
     /// <summary>Refills the stream's played buffers with the next mix. The engine calls it every frame; a host may call it more often during long work.</summary>
     public void Update()
     {
+        FinishOpening(wait: false);
         if (_streaming) Fill();
     }
 
     protected internal override void Pump(float unscaledDeltaTime)
     {
+        FinishOpening(wait: false);
         if (_streaming) Fill();
         else _silent.Pump(unscaledDeltaTime);
     }
@@ -85,6 +121,7 @@ public sealed class RaylibAudioDevice : AudioDevice, IDisposable
     /// <summary>Stops the stream, closes the sound card and hands the engine back to the silent device.</summary>
     public void Close()
     {
+        FinishOpening(wait: true);
         if (ReferenceEquals(AudioMixer.device, this)) AudioMixer.device = null;
         try
         {

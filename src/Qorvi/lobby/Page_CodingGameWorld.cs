@@ -8,6 +8,14 @@ using QORVI;
 /// </summary>
 public sealed class Page_CodingGameWorld : Frame
 {
+    // The child paths, spelled once: the template names its parts from them; the frame, its older view form and the tests find them by them.
+    public const string PATH_BACK = "Button_Back";
+    public const string PATH_PAINT_GAME = "Button_PaintGame";
+    public const string PATH_ALGORITHM_TRAVEL = "Button_AlgorithmTravel";
+    public const string PATH_HAMBURGER = "Button_Hamburger";
+    public const string PATH_BACKGROUND = "Image_Background";
+    public const string PATH_FOREGROUND = "Image_Foreground";
+
     public Action? OnClickBack;
     public Action? OnClickPaintGame;
     public Action? OnClickAlgorithmTravel;
@@ -31,12 +39,12 @@ public sealed class Page_CodingGameWorld : Frame
 
     public override void Initialize()
     {
-        transform.LinkComponent("Button_Back", ref button_back);
-        transform.LinkComponent("Button_PaintGame", ref button_paintGame);
-        transform.LinkComponent("Button_AlgorithmTravel", ref button_algorithmTravelGame);
-        transform.LinkComponent("Button_Hamburger", ref button_hamburgerGame);
-        transform.LinkComponent("Image_Background", ref background);
-        transform.LinkComponent("Image_Foreground", ref image_foreground);
+        transform.LinkComponent(Page_CodingGameWorld.PATH_BACK, ref button_back);
+        transform.LinkComponent(Page_CodingGameWorld.PATH_PAINT_GAME, ref button_paintGame);
+        transform.LinkComponent(Page_CodingGameWorld.PATH_ALGORITHM_TRAVEL, ref button_algorithmTravelGame);
+        transform.LinkComponent(Page_CodingGameWorld.PATH_HAMBURGER, ref button_hamburgerGame);
+        transform.LinkComponent(Page_CodingGameWorld.PATH_BACKGROUND, ref background);
+        transform.LinkComponent(Page_CodingGameWorld.PATH_FOREGROUND, ref image_foreground);
         button_back?.onClicked.AddListener(() => OnClickBack?.Invoke());
         button_paintGame?.onClicked.AddListener(() => OnClickPaintGame?.Invoke());
         button_algorithmTravelGame?.onClicked.AddListener(() => OnClickAlgorithmTravel?.Invoke());
@@ -88,22 +96,22 @@ public sealed class Page_CodingGameWorld : Frame
         var title = UIStyle.Label(banner.transform, "Text_Title", "", UIStyle.TitleSize, QORVIColor.coral_pink_400, TextAnchor.MiddleCenter, bold: true, key: "title_coding_world", fit: TextFit.Plain).Fit(36);
         title.Rect().Stretch(40, 8, 40, 0);
 
-        var back = UIStyle.RoundButton(t, "Button_Back", LobbyScenery.Picture("back"), QORVIColor.white, 120);
+        var back = UIStyle.RoundButton(t, UIStyle.Leaf(Page_CodingGameWorld.PATH_BACK), LobbyScenery.Picture("back"), QORVIColor.white, 120);
         back.clickSoundType = SFXManager.UI_SFX_TYPE.BACK;
         back.Rect().Place(UIStyle.TopLeft, new Vector2(UIStyle.SafeMargin, -UIStyle.SafeMargin), new Vector2(120, 126));
 
         var row = root.AddComponent<GameRowLayout>();
         row.games = new[]
         {
-            GameButton(t, "Button_PaintGame", "game_paint", "button_paint_game", QORVIColor.mint_400, -620, 560),
-            GameButton(t, "Button_AlgorithmTravel", "game_travel", "button_algorithm_travel", QORVIColor.sky_blue_400, 0, 0),
-            GameButton(t, "Button_Hamburger", "game_hamburger", "button_hamburger", QORVIColor.warm_yellow_400, 620, -560),
+            GameButton(t, UIStyle.Leaf(Page_CodingGameWorld.PATH_PAINT_GAME), "game_paint", "button_paint_game", QORVIColor.mint_400, -620, 560),
+            GameButton(t, UIStyle.Leaf(Page_CodingGameWorld.PATH_ALGORITHM_TRAVEL), "game_travel", "button_algorithm_travel", QORVIColor.sky_blue_400, 0, 0),
+            GameButton(t, UIStyle.Leaf(Page_CodingGameWorld.PATH_HAMBURGER), "game_hamburger", "button_hamburger", QORVIColor.warm_yellow_400, 620, -560),
         };
 
         // The Workshop: the gadget lab and the paint course, beside the three games.
         Qorvi.Interpreter.Popup_Workshop.BuildButton(t);
 
-        var foreground = UIStyle.Node("Image_Foreground", t);
+        var foreground = UIStyle.Node(Page_CodingGameWorld.PATH_FOREGROUND, t);
         foreground.Rect().Stretch(-400, -400, -400, -400);
         var veil = foreground.AddComponent<Image>();
         veil.color = QORVIColor.pale_cream_100;
@@ -146,7 +154,7 @@ public sealed class Page_CodingGameWorld : Frame
 
     private static void BuildScenery(Transform t)
     {
-        var scenery = UIStyle.Node("Image_Background", t);
+        var scenery = UIStyle.Node(Page_CodingGameWorld.PATH_BACKGROUND, t);
         scenery.Rect().Stretch();
         var s = scenery.transform;
         LobbyScenery.Gradient(s, "Sky", new Color32(120, 192, 245, 255), new Color32(222, 242, 255, 255));
@@ -242,10 +250,10 @@ public sealed class CodingGameWorldView : UIMainView
 
     protected override void Awake()
     {
-        transform.LinkComponent("Button_Back", ref button_back);
-        transform.LinkComponent("Button_PaintGame", ref button_paintGame);
-        transform.LinkComponent("Button_AlgorithmTravel", ref button_algorithmTravelGame);
-        transform.LinkComponent("Button_Hamburger", ref button_hamburgerGame);
+        transform.LinkComponent(Page_CodingGameWorld.PATH_BACK, ref button_back);
+        transform.LinkComponent(Page_CodingGameWorld.PATH_PAINT_GAME, ref button_paintGame);
+        transform.LinkComponent(Page_CodingGameWorld.PATH_ALGORITHM_TRAVEL, ref button_algorithmTravelGame);
+        transform.LinkComponent(Page_CodingGameWorld.PATH_HAMBURGER, ref button_hamburgerGame);
         Page_CodingGameWorld.SetAlphaHitTest(button_paintGame);
         Page_CodingGameWorld.SetAlphaHitTest(button_algorithmTravelGame);
         button_back?.onClicked.AddListener(() => { if (_isOpenedAsView) OnClickBack(); });
@@ -261,7 +269,7 @@ public sealed class CodingGameWorldView : UIMainView
         if (GetComponent<Page_CodingGameWorld>() is { } page)
         {
             // the veil belongs to the frame form's opening; the older view shows the world at once
-            if (page.transform.Find("Image_Foreground")?.sceneObject.GetComponent<CanvasGroup>() is { } veil) veil.alpha = 0f;
+            if (page.transform.Find(Page_CodingGameWorld.PATH_FOREGROUND)?.sceneObject.GetComponent<CanvasGroup>() is { } veil) veil.alpha = 0f;
         }
     }
 

@@ -8,6 +8,12 @@ using QORVI;
 /// </summary>
 public sealed class Page_LobbyStart : Frame
 {
+    // The child paths, spelled once: the template names its parts from them; the frame, its older view form and the tests find them by them.
+    public const string PATH_CODING_WORLD = "Button_CodingWorld";
+    public const string PATH_NOTICE = "TopLeftButtons/Button_Notice";
+    public const string PATH_SETTING = "TopLeftButtons/Button_Setting";
+    public const string PATH_VERSION = "Text_AppVersion";
+
     public Action? OnClickCodingWorld;
     public Action? OnClickNotice;
     public Action? OnClickSetting;
@@ -22,10 +28,10 @@ public sealed class Page_LobbyStart : Frame
 
     public override void Initialize()
     {
-        transform.LinkComponent("Button_CodingWorld", ref button_codingWorld);
-        transform.LinkComponent("TopLeftButtons/Button_Notice", ref button_notice);
-        transform.LinkComponent("TopLeftButtons/Button_Setting", ref button_setting);
-        transform.LinkComponent("Text_AppVersion", ref text_version);
+        transform.LinkComponent(Page_LobbyStart.PATH_CODING_WORLD, ref button_codingWorld);
+        transform.LinkComponent(Page_LobbyStart.PATH_NOTICE, ref button_notice);
+        transform.LinkComponent(Page_LobbyStart.PATH_SETTING, ref button_setting);
+        transform.LinkComponent(Page_LobbyStart.PATH_VERSION, ref text_version);
         canvasGroup = GetComponent<CanvasGroup>();
         button_codingWorld?.onClicked.AddListener(() => OnClickCodingWorld?.Invoke());
         button_notice?.onClicked.AddListener(() => OnClickNotice?.Invoke());
@@ -68,7 +74,7 @@ public sealed class Page_LobbyStart : Frame
         tagline.Rect().Place(UIStyle.TopCenter, new Vector2(0, -455), new Vector2(1300, 70));
         TallPlacement.On(tagline.sceneObject, new Vector2(0, -540), 0.8f);
 
-        var play = UIStyle.LabelButton(t, "Button_CodingWorld", "button_coding_world", QORVIColor.coral_pink_300, new Vector2(800, 220),
+        var play = UIStyle.LabelButton(t, UIStyle.Leaf(Page_LobbyStart.PATH_CODING_WORLD), "button_coding_world", QORVIColor.coral_pink_300, new Vector2(800, 220),
             Emoji.Load(Emoji.Rocket), fontSize: 72, iconSize: 160);
         play.pressFace!.lipHeight = 12;
         play.pressFace.cornerRadius = 40;
@@ -82,14 +88,14 @@ public sealed class Page_LobbyStart : Frame
 
         var topLeft = UIStyle.Node("TopLeftButtons", t);
         topLeft.Rect().Place(UIStyle.TopLeft, new Vector2(UIStyle.SafeMargin, -UIStyle.SafeMargin), new Vector2(640, 116));
-        var notice = UIStyle.LabelButton(topLeft.transform, "Button_Notice", "button_notice", QORVIColor.white, new Vector2(300, 116),
+        var notice = UIStyle.LabelButton(topLeft.transform, UIStyle.Leaf(Page_LobbyStart.PATH_NOTICE), "button_notice", QORVIColor.white, new Vector2(300, 116),
             LobbyScenery.Picture("bell"), fontSize: 32, pill: true, iconSize: 72);
         notice.Rect().Place(UIStyle.TopLeft, Vector2.zero, new Vector2(300, 116));
-        var setting = UIStyle.LabelButton(topLeft.transform, "Button_Setting", "button_setting", QORVIColor.white, new Vector2(300, 116),
+        var setting = UIStyle.LabelButton(topLeft.transform, UIStyle.Leaf(Page_LobbyStart.PATH_SETTING), "button_setting", QORVIColor.white, new Vector2(300, 116),
             Emoji.Load(Emoji.Gear), fontSize: 32, pill: true, iconSize: 72);
         setting.Rect().Place(UIStyle.TopLeft, new Vector2(324, 0), new Vector2(300, 116));
 
-        var version = UIStyle.Label(t, "Text_AppVersion", "", UIStyle.SmallSize, QORVIColor.slate, TextAnchor.LowerRight, bold: false, fit: TextFit.Plain);
+        var version = UIStyle.Label(t, UIStyle.Leaf(Page_LobbyStart.PATH_VERSION), "", UIStyle.SmallSize, QORVIColor.slate, TextAnchor.LowerRight, bold: false, fit: TextFit.Plain);
         version.Rect().Place(UIStyle.BottomRight, new Vector2(-UIStyle.SafeMargin, 28), new Vector2(400, 40));
         return root;
     }

@@ -38,4 +38,27 @@ public class RaylibAudioDeviceTests
         host.AdvanceFrames(3);
         Assert.True(source.isPlaying);
     }
+
+    [Fact]
+    public void Opened_in_the_background_the_device_keeps_time_at_once_and_takes_the_card_when_it_answers()
+    {
+        using var host = new HeadlessHost();
+        int warnings = Debug.Entries.Count(e => e.type == LogType.Warning);
+        var device = new RaylibAudioDevice();
+        device.OpenInBackground();
+        Assert.Same(device, AudioMixer.device); // at once, before the card answered
+
+        var source = new SceneObject("Speaker").AddComponent<AudioSource>();
+        source.clip = AudioClip.Create("Silence", 44100 * 2, 1, 44100);
+        source.loop = true;
+        source.Play();
+        host.AdvanceFrames(30);
+        Assert.True(source.isPlaying);
+
+        device.Close(); // waits for the card's answer, then lets it go
+        int newWarnings = Debug.Entries.Count(e => e.type == LogType.Warning) - warnings;
+        Assert.InRange(newWarnings, 0, 1); // no card: said once
+        Assert.IsType<RecordingAudioDevice>(AudioMixer.device);
+        Assert.False(device.isStreaming);
+    }
 }

@@ -236,4 +236,46 @@ public class DauboMendTests
             Assert.True(ratio >= 4.5, $"frame {frame}: the words have {ratio:0.00}:1 on the pill (alpha {alpha:0.00})");
         }
     }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(720, 1280)]
+    public void A_wrong_picture_beats_its_first_differing_cell_and_leaves_both_canvases_in_view(int width, int height)
+    {
+        using var kit = new DauboKit(width, height);
+        kit.OpenStage(0); // three red cells
+        kit.Build("R G R");
+        kit.Run();
+        var failed = Assert.IsType<Popup_DauboFailed>(kit.TopPopup);
+        Assert.Equal(1, kit.MyCanvas.Page!.PulsingCell);
+        var window = ((RectTransform)failed.transform.Find("Window")!).WorldRect();
+        foreach (var area in new[] { "Area_MissionCanvas", "Area_MyCanvas" })
+        {
+            var canvas = ((RectTransform)kit.GamePage.transform.Find(area)!).WorldRect();
+            float w = MathF.Min(window.xMax, canvas.xMax) - MathF.Max(window.xMin, canvas.xMin);
+            float h = MathF.Min(window.yMax, canvas.yMax) - MathF.Max(window.yMin, canvas.yMin);
+            Assert.True(w <= 0 || h <= 0 || w * h < 0.1f * canvas.width * canvas.height, $"the failed window covers {area} ({w:0}x{h:0})");
+        }
+
+        kit.Tap(failed.transform.Find("Window/Button_Replay")!);
+        kit.Host.AdvanceSeconds(0.5f);
+        Press(kit, "Button_Play"); // a new run starts from a white canvas: nothing beats any more
+        kit.Host.AdvanceFrames(2);
+        Assert.Equal(-1, kit.MyCanvas.Page!.PulsingCell);
+    }
+
+    [Fact]
+    public void The_painted_cells_use_the_softened_palette_while_the_codes_and_the_judging_stay_pure()
+    {
+        using var kit = new DauboKit();
+        kit.OpenStage(0);
+        kit.Build("R R R");
+        kit.Run();
+        Assert.IsType<Popup_DauboClear>(kit.TopPopup); // judged right, as before
+        Assert.Equal(new[] { 1, 1, 1 }, kit.MyCanvas.MyMapData.Take(3));
+        var shown = kit.MyCanvas.Page!.GetCellColor(0);
+        Assert.Equal(DauboColors.Paint(1)!.Value, shown);
+        Assert.NotEqual(DauboRules.ColorOf(1)!.Value, shown);
+    }
 }

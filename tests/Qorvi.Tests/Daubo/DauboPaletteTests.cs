@@ -117,7 +117,7 @@ public class DauboPaletteTests
         {
             kit.Tap(block.Toggle!);
             Assert.Equal(code, block.colorIndex);
-            Assert.Equal(DauboRules.ColorOf(code)!.Value, (Color32)block.Swatch!.color);
+            Assert.Equal(DauboColors.Paint(code)!.Value, (Color32)block.Swatch!.color); // shown softened
             Assert.Equal(DauboRules.ColorOf(code)!.Value, (Color32)block.CachedColor);
         }
     }

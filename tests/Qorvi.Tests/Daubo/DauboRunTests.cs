@@ -9,8 +9,9 @@ public class DauboRunTests
 {
     private static int FirstOf(string chapter) => DauboKit.Stages().FindIndex(s => s.chapter == chapter);
 
-    private static Color32 Red => DauboRules.ColorOf(1)!.Value;
-    private static Color32 Green => DauboRules.ColorOf(2)!.Value;
+    // The painted cells show the softened screen colours of the codes.
+    private static Color32 Red => DauboColors.Paint(1)!.Value;
+    private static Color32 Green => DauboColors.Paint(2)!.Value;
 
     [Fact]
     public void A_new_line_after_a_full_row_is_absorbed_and_the_next_colour_starts_the_second_row()
@@ -323,7 +324,7 @@ public class DauboRunTests
         Assert.Equal("Stage " + stages[1].level + "   ", kit.Text(kit.GamePage.transform, Page_DauboGame.PATH_CURRENT_STAGE));
         Assert.Equal("/?", kit.Text(kit.GamePage.transform, Page_DauboGame.PATH_RECOMMENDED_COUNT));
         Assert.Empty(DauboKit.BlocksIn(kit.ProgramList));
-        Assert.Equal(stages[1].map, Enumerable.Range(0, stages[1].map.Count).Select(i => (int)Array.IndexOf(Enumerable.Range(1, 3).Select(c => DauboRules.ColorOf(c)!.Value).ToArray(), kit.Mission.GetCellColor(i)) + 1));
+        Assert.Equal(stages[1].map, Enumerable.Range(0, stages[1].map.Count).Select(i => (int)Array.IndexOf(Enumerable.Range(1, 3).Select(c => DauboColors.Paint(c)!.Value).ToArray(), kit.Mission.GetCellColor(i)) + 1));
     }
 
     [Fact]

@@ -28,13 +28,13 @@ public sealed class LobbyLayoutScreens : ILayoutScreenSet
         yield return new("coding world", s =>
         {
             var game = s.Lobby();
-            game.Tap(LobbyPath + "/Button_CodingWorld", 1f);
+            game.Tap(LobbyPath + "/" + Page_LobbyStart.PATH_CODING_WORLD, 1f);
             s.Check("coding world", game.Host);
         });
         yield return new("settings and language", s =>
         {
             var game = s.Lobby();
-            game.Tap(LobbyPath + "/TopLeftButtons/Button_Setting", 0.8f);
+            game.Tap(LobbyPath + "/" + Page_LobbyStart.PATH_SETTING, 0.8f);
             s.Check("settings", game.Host);
             game.Tap(SettingPath + "/" + Page_Setting.PATH_CHANGE_LANGUAGE, 0.5f);
             s.Check("language popup", game.Host);

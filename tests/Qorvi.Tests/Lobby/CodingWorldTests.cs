@@ -10,7 +10,7 @@ public class CodingWorldTests
     private static GameHost AtCodingWorld()
     {
         var game = AtLobby();
-        game.Tap(LobbyPath + "/Button_CodingWorld", 1.2f);
+        game.Tap(LobbyPath + "/" + Page_LobbyStart.PATH_CODING_WORLD, 1.2f);
         Assert.Equal("Page_CodingGameWorld", UIManager.Instance.CurrentPage!.name);
         return game;
     }
@@ -20,7 +20,7 @@ public class CodingWorldTests
     {
         using var game = AtLobby();
         Assert.Equal(BGMManager.BGM_TYPE.MAIN, BGMManager.Instance.CurrentBgmType);
-        game.Tap(LobbyPath + "/Button_CodingWorld", 0f);
+        game.Tap(LobbyPath + "/" + Page_LobbyStart.PATH_CODING_WORLD, 0f);
         Assert.Equal(BGMManager.BGM_TYPE.GAME, BGMManager.Instance.CurrentBgmType);
         var veil = Get<CanvasGroup>(WorldPath + "/Image_Foreground");
         var page = Get<Page_CodingGameWorld>(WorldPath);
@@ -170,16 +170,16 @@ public class CodingWorldTests
         var view = Assert.IsType<CodingGameWorldView>(ui.OpenMainView(FRAME_UI.PAGE_CODING_GAME_WORLD));
         Assert.Equal(BGMManager.BGM_TYPE.GAME, BGMManager.Instance.CurrentBgmType);
         game.Frames(2);
-        Assert.Equal(0.1f, Get<Image>("MainCanvas/Page_CodingGameWorld/Button_AlgorithmTravel").alphaHitTestMinimumThreshold);
+        Assert.Equal(0.1f, Get<Image>("MainCanvas/Page_CodingGameWorld/" + Page_CodingGameWorld.PATH_ALGORITHM_TRAVEL).alphaHitTestMinimumThreshold);
 
-        game.Tap("MainCanvas/Page_CodingGameWorld/Button_AlgorithmTravel", 0f);
+        game.Tap("MainCanvas/Page_CodingGameWorld/" + Page_CodingGameWorld.PATH_ALGORITHM_TRAVEL, 0f);
         AssertParameters(Assert.Single(EventsNamed(LobbyEvents.CLICK_CONTENT_CARD_OLDER)), ("content_group_id", "CodingGame"), ("content_id", "CodingGame_AlgorithmTravel"));
         Assert.Empty(EventsNamed(LobbyEvents.CLICK_CONTENT_CARD));
         Assert.Equal("CodingGame_AlgorithmTravel", DataManager.Instance.CurrentChapterName);
         ui.CloseAllPopups(); // the loading popup; stay in the lobby for the back button
         game.Frames(1);
 
-        game.Tap("MainCanvas/Page_CodingGameWorld/Button_Back", 0f);
+        game.Tap("MainCanvas/Page_CodingGameWorld/" + Page_CodingGameWorld.PATH_BACK, 0f);
         Assert.Equal(BGMManager.BGM_TYPE.MAIN, BGMManager.Instance.CurrentBgmType);
         Assert.Null(ui.CurrentMainView);
         game.Frames(1);

@@ -22,7 +22,7 @@ public class LobbyStartTests
         Assert.False(DataManager.Instance.IsFirstOpen);
         Assert.True(BGMManager.HasInstance);
         Assert.Equal(BGMManager.BGM_TYPE.MAIN, BGMManager.Instance.CurrentBgmType);
-        Assert.Equal("v" + Application.version, Get<Text>(LobbyPath + "/Text_AppVersion").text);
+        Assert.Equal("v" + Application.version, Get<Text>(LobbyPath + "/" + Page_LobbyStart.PATH_VERSION).text);
 
         var start = Assert.Single(EventsNamed(LobbyEvents.APP_START));
         Assert.Equal(new[] { "language", "local_time" }, start.parameters.Keys.Order());
@@ -88,7 +88,7 @@ public class LobbyStartTests
             return template;
         });
 
-        game.Tap(LobbyPath + "/Button_CodingWorld");
+        game.Tap(LobbyPath + "/" + Page_LobbyStart.PATH_CODING_WORLD);
         Assert.Equal(1, eventsWhenThePageWasMade);
         AssertParameters(Assert.Single(EventsNamed(CloudLogEvent.EVENT_OPEN_VIEW)), (CloudLogEvent.PARAM_VIEW_NAME, "coding_world"));
         var ui = UIManager.Instance;

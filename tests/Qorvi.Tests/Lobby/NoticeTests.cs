@@ -203,7 +203,7 @@ public class NoticeTests
         int count = shipped.RootElement.GetProperty("game-notice-en").GetProperty("messages").EnumerateObject().Count();
         Assert.Equal(count, ShownLines().Count);
         game.Tap(Close);
-        game.Tap(LobbyPath + "/TopLeftButtons/Button_Notice");
+        game.Tap(LobbyPath + "/" + Page_LobbyStart.PATH_NOTICE);
         Assert.True(game.Host.RunUntil(() => !Find(Blocker).activeSelf, 2f));
         Assert.Equal(count, ShownLines().Count);
     }

@@ -23,7 +23,7 @@ public class SettingTests
         Assert.True(game.Host.RunUntil(() => UIManager.Instance.CurrentPage != null, 2f));
         UIManager.Instance.CloseAllPopups();
         game.Seconds(0.3f);
-        game.Tap(LobbyPath + "/TopLeftButtons/Button_Setting");
+        game.Tap(LobbyPath + "/" + Page_LobbyStart.PATH_SETTING);
         return game;
     }
 

@@ -4,6 +4,15 @@ using Qorvi.Look;
 /// <summary>The alert popup: a title, a message and an OK and a cancel button over a dim layer.</summary>
 public sealed class Popup_Alert : PopupFrame
 {
+    // The child paths, spelled once: the template names its parts from them; the frame, its older view form and the tests find them by them.
+    public const string PATH_TITLE = "Window/Text_Title";
+    public const string PATH_MESSAGE = "Window/Text_Message";
+    public const string PATH_CANCEL = "Window/Buttons/Button_Cancel";
+    public const string PATH_OK = "Window/Buttons/Button_OK";
+    public const string PATH_CANCEL_LABEL = "Window/Buttons/Button_Cancel/Image_Background/Text";
+    public const string PATH_OK_LABEL = "Window/Buttons/Button_OK/Image_Background/Text";
+    public const string PATH_CLOSE = "Window/Button_Close";
+
     public Action? OnClickOk;
     public Action? OnClickCancel;
 
@@ -24,12 +33,12 @@ public sealed class Popup_Alert : PopupFrame
     public override void Initialize()
     {
         BindPopup();
-        transform.LinkComponent("Window/Text_Title", ref text_title);
-        transform.LinkComponent("Window/Text_Message", ref text_message);
-        transform.LinkComponent("Window/Buttons/Button_Cancel", ref button_cancel);
-        transform.LinkComponent("Window/Buttons/Button_OK", ref button_OK);
-        transform.LinkComponent("Window/Buttons/Button_Cancel/Image_Background/Text", ref text_cancelButtonLabel);
-        transform.LinkComponent("Window/Buttons/Button_OK/Image_Background/Text", ref text_okButtonLabel);
+        transform.LinkComponent(Popup_Alert.PATH_TITLE, ref text_title);
+        transform.LinkComponent(Popup_Alert.PATH_MESSAGE, ref text_message);
+        transform.LinkComponent(Popup_Alert.PATH_CANCEL, ref button_cancel);
+        transform.LinkComponent(Popup_Alert.PATH_OK, ref button_OK);
+        transform.LinkComponent(Popup_Alert.PATH_CANCEL_LABEL, ref text_cancelButtonLabel);
+        transform.LinkComponent(Popup_Alert.PATH_OK_LABEL, ref text_okButtonLabel);
         button_cancel?.onClicked.AddListener(() => { if (!isClosing) OnClickCancel?.Invoke(); });
         button_OK?.onClicked.AddListener(() => { if (!isClosing) OnClickOk?.Invoke(); });
     }
@@ -62,12 +71,12 @@ public sealed class Popup_Alert : PopupFrame
 
         var window = UIStyle.WindowFrame(root.transform, "Window", PopupTemplates.AlertWindowSize, QORVIColor.coral_pink_300, PopupTemplates.HeaderHeight, bubbles: true).frame.sceneObject;
 
-        var title = UIStyle.Label(window.transform, "Text_Title", "", UIStyle.HeadingSize + 4, QORVIColor.white, fit: TextFit.Clip);
+        var title = UIStyle.Label(window.transform, UIStyle.Leaf(Popup_Alert.PATH_TITLE), "", UIStyle.HeadingSize + 4, QORVIColor.white, fit: TextFit.Clip);
         title.Rect().TopStrip(PopupTemplates.HeaderHeight, 0, 96, 96);
         title.fontStyle = FontStyle.Bold;
         title.BestFit(30);
 
-        var message = UIStyle.Label(window.transform, "Text_Message", "", UIStyle.BodySize + 2, QORVIColor.dark_slate, fit: TextFit.Clip);
+        var message = UIStyle.Label(window.transform, UIStyle.Leaf(Popup_Alert.PATH_MESSAGE), "", UIStyle.BodySize + 2, QORVIColor.dark_slate, fit: TextFit.Clip);
         message.Rect().Stretch(64, 184, 64, PopupTemplates.HeaderHeight + 36);
         message.lineSpacing = 1.15f;
         message.BestFit(UIStyle.SmallSize);
@@ -84,10 +93,10 @@ public sealed class Popup_Alert : PopupFrame
         row.childControlWidth = row.childControlHeight = false;
         row.childForceExpandWidth = row.childForceExpandHeight = false;
 
-        UIStyle.FaceLabelButton(buttons.transform, "Button_Cancel", QORVIColor.grey_300, QORVIColor.dark_slate, PopupTemplates.AlertButtonSize, SFXManager.UI_SFX_TYPE.BACK, lipColor: QORVIColor.grey_400);
-        UIStyle.FaceLabelButton(buttons.transform, "Button_OK", QORVIColor.coral_pink_300, QORVIColor.white, PopupTemplates.AlertButtonSize, SFXManager.UI_SFX_TYPE.DEFAULT, lipColor: QORVIColor.coral_pink_400);
+        UIStyle.FaceLabelButton(buttons.transform, UIStyle.Leaf(Popup_Alert.PATH_CANCEL), QORVIColor.grey_300, QORVIColor.dark_slate, PopupTemplates.AlertButtonSize, SFXManager.UI_SFX_TYPE.BACK, lipColor: QORVIColor.grey_400);
+        UIStyle.FaceLabelButton(buttons.transform, UIStyle.Leaf(Popup_Alert.PATH_OK), QORVIColor.coral_pink_300, QORVIColor.white, PopupTemplates.AlertButtonSize, SFXManager.UI_SFX_TYPE.DEFAULT, lipColor: QORVIColor.coral_pink_400);
 
-        var close = UIStyle.CloseButton(window.transform, "Button_Close", 76, SFXManager.UI_SFX_TYPE.BACK).sceneObject;
+        var close = UIStyle.CloseButton(window.transform, UIStyle.Leaf(Popup_Alert.PATH_CLOSE), 76, SFXManager.UI_SFX_TYPE.BACK).sceneObject;
         close.rectTransform!.anchorMin = close.rectTransform.anchorMax = new Vector2(1, 1);
         close.rectTransform.anchoredPosition = new Vector2(-PopupTemplates.HeaderHeight / 2f, -PopupTemplates.HeaderHeight / 2f);
         close.SetActive(false);
@@ -189,13 +198,13 @@ public sealed class AlertPopup : UIPopupView
 
     protected override void Awake()
     {
-        transform.LinkComponent("Window/Text_Title", ref text_title);
-        transform.LinkComponent("Window/Text_Message", ref text_message);
-        transform.LinkComponent("Window/Buttons/Button_Cancel", ref button_cancel);
-        transform.LinkComponent("Window/Buttons/Button_OK", ref button_OK);
-        transform.LinkComponent("Window/Button_Close", ref button_close);
-        transform.LinkComponent("Window/Buttons/Button_Cancel/Image_Background/Text", ref text_cancelButtonLabel);
-        transform.LinkComponent("Window/Buttons/Button_OK/Image_Background/Text", ref text_okButtonLabel);
+        transform.LinkComponent(Popup_Alert.PATH_TITLE, ref text_title);
+        transform.LinkComponent(Popup_Alert.PATH_MESSAGE, ref text_message);
+        transform.LinkComponent(Popup_Alert.PATH_CANCEL, ref button_cancel);
+        transform.LinkComponent(Popup_Alert.PATH_OK, ref button_OK);
+        transform.LinkComponent(Popup_Alert.PATH_CLOSE, ref button_close);
+        transform.LinkComponent(Popup_Alert.PATH_CANCEL_LABEL, ref text_cancelButtonLabel);
+        transform.LinkComponent(Popup_Alert.PATH_OK_LABEL, ref text_okButtonLabel);
         button_cancel?.onClicked.AddListener(OnClickCancel);
         button_OK?.onClicked.AddListener(OnClickOk);
         button_close?.onClicked.AddListener(OnClickCloseButton);

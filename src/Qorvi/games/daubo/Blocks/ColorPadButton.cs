@@ -13,7 +13,8 @@ namespace Qorvi.Daubo
 
         protected override void Awake()
         {
-            BaseColor = transform.childCount > 0 ? transform.GetChild(0).sceneObject.GetComponent<Image>()?.color ?? Color.white : Color.white;
+            // The colour the code stands for (the dot shows its softened screen form).
+            BaseColor = DauboRules.ColorOf((int)blockColor) is { } pure ? pure : Color.white;
             index = transform.GetSiblingIndex();
             GetComponent<Button>()?.onClick.AddListener(() => OnClickColor?.Invoke(index));
         }

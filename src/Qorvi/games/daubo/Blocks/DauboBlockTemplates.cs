@@ -341,7 +341,7 @@ namespace Qorvi.Daubo
                 var dot = UIStyle.Node("Image_Color", so.transform);
                 dot.Rect().Stretch(10, 10, 10, 10);
                 var img = dot.AddComponent<Image>();
-                img.color = DauboRules.ColorOf((int)code)!.Value;
+                img.color = DauboColors.Paint((int)code)!.Value;
                 img.cornerRadius = 30;
                 img.raycastTarget = false;
                 so.AddComponent<ColorPadButton>().blockColor = code;

@@ -58,7 +58,7 @@ namespace Qorvi.Daubo
         {
             colorIndex = code;
             CachedColor = color;
-            if (image_Swatch != null) image_Swatch.color = color;
+            if (image_Swatch != null) image_Swatch.color = DauboColors.Paint(code) ?? (Color32)color;
         }
 
         private void OpenColorPad()

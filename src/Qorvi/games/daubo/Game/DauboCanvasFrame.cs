@@ -69,7 +69,7 @@ namespace Qorvi.Daubo
                     isGridOver = true;
                     return;
                 }
-                if (DauboRules.ColorOf(color) is { } paint)
+                if (DauboColors.Paint(color) is { } paint)
                 {
                     pixelImages[Cursor].color = paint;
                     PopCell(pixelImages[Cursor].transform);
@@ -84,8 +84,23 @@ namespace Qorvi.Daubo
             UIManager.Instance.OpenPopup(FRAME_UI.POPUP_DAUBO_FAILED, new object[] { "overGrid" });
 
         /// <summary>Every cell white, the cursor at the first cell.</summary>
+        /// <summary>Makes one cell beat gently until the canvas is reset (the first cell that differs from the mission).</summary>
+        public void PulseCell(int index)
+        {
+            if (index < 0 || index >= pixelImages.Length) return;
+            var cell = pixelImages[index].transform;
+            Tweens.Kill(cell);
+            cell.localScale = Vector3.one;
+            cell.DOScale(1.28f, 0.35f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+            PulsingCell = index;
+        }
+
+        /// <summary>The cell that beats now, or -1.</summary>
+        [NoClone] public int PulsingCell = -1;
+
         public void ResetColor()
         {
+            PulsingCell = -1;
             foreach (var cell in pixelImages)
             {
                 cell.color = Color.white;

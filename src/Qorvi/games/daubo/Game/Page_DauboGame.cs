@@ -515,8 +515,21 @@ namespace Qorvi.Daubo
             else
             {
                 SFXManager.Instance.PlaySfx(SFXManager.GAME_SFX_TYPE.HAMBURGER_FAIL);
+                // Show where the picture first goes its own way: that cell of "My picture" beats.
+                if (FirstDifferingCell() is int cell and >= 0) frame.GetMyCanvasController()?.Page?.PulseCell(cell);
                 UIManager.Instance.OpenPopup(FRAME_UI.POPUP_DAUBO_FAILED, new object[] { "fail" });
             }
+        }
+
+        /// <summary>The first cell whose colour on "My picture" differs from the mission's, or -1.</summary>
+        public int FirstDifferingCell()
+        {
+            var mission = frame?.GetMissionCanvasController()?.Page;
+            var mine = frame?.GetMyCanvasController()?.Page;
+            if (mission == null || mine == null) return -1;
+            for (int i = 0; i < Math.Min(mission.CellCount, mine.CellCount); i++)
+                if (!mission.GetCellColor(i).Equals(mine.GetCellColor(i))) return i;
+            return -1;
         }
 
         /// <summary>The record matches the mission exactly, or with only new lines after it.</summary>

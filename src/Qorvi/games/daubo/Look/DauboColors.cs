@@ -30,6 +30,27 @@ namespace Qorvi.Daubo
         public static readonly Color32 Gold = new(255, 214, 64, 255);
 
         // the block kinds
+        /// <summary>
+        /// How a paint code looks on screen: the same colour family, softened for young eyes (the
+        /// codes and the pure colours that judge a picture stay as <see cref="DauboRules.ColorOf"/> has them).
+        /// </summary>
+        public static Color32? Paint(int code) => code switch
+        {
+            (int)QORVI.DAUBO_BLOCK_COLOR.RED => new Color32(236, 84, 84, 255),
+            (int)QORVI.DAUBO_BLOCK_COLOR.GREEN => new Color32(76, 196, 108, 255),
+            (int)QORVI.DAUBO_BLOCK_COLOR.BLUE => new Color32(66, 118, 228, 255),
+            (int)QORVI.DAUBO_BLOCK_COLOR.ORANGE => new Color32(255, 158, 60, 255),
+            (int)QORVI.DAUBO_BLOCK_COLOR.YELLOW => new Color32(255, 212, 72, 255),
+            (int)QORVI.DAUBO_BLOCK_COLOR.YELLOW_GREEN => new Color32(158, 212, 78, 255),
+            (int)QORVI.DAUBO_BLOCK_COLOR.MINT => new Color32(72, 208, 168, 255),
+            (int)QORVI.DAUBO_BLOCK_COLOR.SKY_BLUE => new Color32(82, 174, 240, 255),
+            (int)QORVI.DAUBO_BLOCK_COLOR.PURPLE => new Color32(150, 100, 228, 255),
+            (int)QORVI.DAUBO_BLOCK_COLOR.PINK => new Color32(238, 110, 190, 255),
+            (int)QORVI.DAUBO_BLOCK_COLOR.WHITE => new Color32(255, 255, 255, 255),
+            (int)QORVI.DAUBO_BLOCK_COLOR.BLACK => new Color32(52, 56, 70, 255),
+            _ => null,
+        };
+
         /// <summary>The ink of the blocks' labels: at least 4.5:1 on every block face (white is not, on these light faces).</summary>
         public static readonly Color32 BlockInk = new(33, 37, 52, 255);
         public static readonly Color32 ColorBlock = new(255, 138, 101, 255);

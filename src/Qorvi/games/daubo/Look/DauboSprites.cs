@@ -75,7 +75,7 @@ namespace Qorvi.Daubo
                 if (command == 0) { cursor = cursor / cols * cols + cols; if (cursor >= cols * rows) break; continue; }
                 if (cursor >= cols * rows) break;
                 if (cursor % cols == cols - 1) edge = true;
-                colours[cursor++] = DauboRules.ColorOf(command);
+                colours[cursor++] = DauboColors.Paint(command);
             }
             var px = new byte[w * h * 4];
             var grid = new Color32(222, 228, 236, 255);

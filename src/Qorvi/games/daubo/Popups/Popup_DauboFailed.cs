@@ -26,6 +26,22 @@ namespace Qorvi.Daubo
 
         public void SetMessage(string message) { if (text_Message != null) text_Message.text = message; }
 
+        /// <summary>
+        /// Places the window clear of the mission and "My picture" (lower right in a wide window,
+        /// at the bottom in a tall one) with a light dim, or back in the middle with the usual dim.
+        /// </summary>
+        public void MakeRoomForCanvases(bool aside)
+        {
+            if (transform.Find("Window") is not RectTransform window || rectTransform is not { } root) return;
+            var size = root.rect.size;
+            bool tall = size.y > size.x;
+            window.anchoredPosition = !aside ? Vector2.zero
+                : tall ? new Vector2(0, -(size.y / 2 - window.sizeDelta.y / 2 - 48))
+                : new Vector2(size.x / 2 - window.sizeDelta.x / 2 - 48, -(size.y / 2 - window.sizeDelta.y / 2 - 48));
+            if (transform.Find("Dim")?.sceneObject.GetComponent<Image>() is { } dim)
+                dim.color = new Color(dim.color.r, dim.color.g, dim.color.b, aside ? 0.18f : 0.5f);
+        }
+
         public static SceneObject BuildTemplate()
         {
             var (root, window) = UIStyle.PopupRoot("Popup_DauboFailed", new Vector2(980, 600));
@@ -63,6 +79,8 @@ namespace Qorvi.Daubo
                 _ => "",
             };
             frame?.SetMessage(key.Length == 0 ? "" : LocalizationManager.Instance.GetLocalizedValue(key));
+            // After a wrong picture the child compares the two canvases: the window moves off them and the page stays bright.
+            frame?.MakeRoomForCanvases(key == "daubo_result_failed");
         }
 
         public override void OnClose() { }
