@@ -140,25 +140,31 @@ public static class Physics
                 _current.Add(Key(a, b));
             }
         }
+        if (_current.Count == 0 && _previous.Count == 0) return;
         _events.Clear();
         foreach (var pair in _previous) if (!_current.Contains(pair)) _events.Add(pair);
         foreach (var (a, b) in _events) { Send(a, b, false); Send(b, a, false); }
         _events.Clear();
         foreach (var pair in _current) if (!_previous.Contains(pair)) _events.Add(pair);
-        // New overlaps in a stable order: by the second collider's place in the list.
-        _events.Sort((x, y) => list.IndexOf(x.Item2).CompareTo(list.IndexOf(y.Item2)));
+        // New overlaps in a stable order: the order the colliders were made in.
+        if (_events.Count > 1) _events.Sort(ByCreation);
         foreach (var (a, b) in _events) { Send(a, b, true); Send(b, a, true); }
         _previous.Clear();
         foreach (var pair in _current) _previous.Add(pair);
     }
+
+    private static readonly Comparison<(Collider, Collider)> ByCreation = static (x, y) =>
+        x.Item1.id != y.Item1.id ? x.Item1.id.CompareTo(y.Item1.id) : x.Item2.id.CompareTo(y.Item2.id);
 
     private static (Collider, Collider) Key(Collider a, Collider b) => a.id <= b.id ? (a, b) : (b, a);
 
     private static void Send(Collider self, Collider other, bool enter)
     {
         if (self.isDestroyed || !self.sceneObject.activeInHierarchy) return;
-        foreach (var c in self.sceneObject.components.ToArray())
+        var components = self.sceneObject.components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c is not ITriggerHandler h || c.isDestroyed) continue;
             if (c is Behaviour { enabled: false }) continue;
             try { if (enter) h.OnTriggerEnter(other); else h.OnTriggerExit(other); }

@@ -165,8 +165,18 @@ public sealed class WorldView : Graphic
 
     static WorldView() => World.OnReset(() => _active.Clear());
 
-    /// <summary>The camera this view shows now (its own, or the main camera).</summary>
-    public Camera? ShownCamera => targetCamera is { } c && c != null && c.isActiveAndEnabled ? c : Camera.main;
+    [NoClone] private Camera? _main;
+
+    /// <summary>The camera this view shows now (its own, or the main camera, looked up once while it lives).</summary>
+    public Camera? ShownCamera
+    {
+        get
+        {
+            if (targetCamera is { } c && c != null && c.isActiveAndEnabled) return c;
+            if (_main is null || _main == null || !_main.isActiveAndEnabled) _main = Camera.main;
+            return _main;
+        }
+    }
 
     /// <summary>
     /// The stand-in texture the UI draws in this view's rectangle; the host recognises it and puts

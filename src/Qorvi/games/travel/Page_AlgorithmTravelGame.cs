@@ -341,11 +341,11 @@ namespace Qorvi.Travel
             stageText.Rect().Stretch(36, 0, 250, 0);
             stageText.resizeTextForBestFit = true; stageText.resizeTextMinSize = 26; stageText.resizeTextMaxSize = UIStyle.HeadingSize;
             var grid = SceneObject.CreateUI("BlockCountGrid", stage.transform);
-            grid.Rect().Place(new Vector2(1, 0.5f), new Vector2(-130, 0), new Vector2(230, 80));
+            grid.Rect().Place(new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(240, 80));
             var cubes = UIStyle.Icon(grid.transform, "Icon_Blocks", TravelIcons.Blocks());
             cubes.Rect().Place(new Vector2(0, 0.5f), new Vector2(22, 0), new Vector2(44, 44));
             string[] digitNames = { "Text_CurrentTen", "Text_CurrentOne", "Text_MaximumTen", "Text_MaximumOne" };
-            float[] digitX = { 58, 84, 158, 184 };
+            float[] digitX = { 58, 84, 166, 192 };
             for (int i = 0; i < 4; i++)
             {
                 var d = UIStyle.Label(grid.transform, digitNames[i], "0", UIStyle.HeadingSize, i < 2 ? QORVIColor.dark_slate : QORVIColor.warm_yellow_400);
@@ -354,7 +354,7 @@ namespace Qorvi.Travel
             var slash = UIStyle.Label(grid.transform, "Text_Slash", "/", UIStyle.HeadingSize, QORVIColor.slate);
             slash.Rect().Place(new Vector2(0, 0.5f), new Vector2(112, 0), new Vector2(20, 72));
             var goal = UIStyle.Icon(grid.transform, "Icon_Goal", Emoji.Load(Emoji.Star));
-            goal.Rect().Place(new Vector2(0, 0.5f), new Vector2(136, 0), new Vector2(34, 34));
+            goal.Rect().Place(new Vector2(0, 0.5f), new Vector2(132, 0), new Vector2(34, 34));
 
             var reset = UIStyle.IconButton(root.transform, "Button_Reset", TravelIcons.Reset(), QORVIColor.sky_blue_400, 92);
             var faster = UIStyle.PillButton(root.transform, "Button_Faster", "", QORVIColor.warm_yellow_300, 172, 92);
@@ -436,9 +436,9 @@ namespace Qorvi.Travel
             head.sceneObject.AddComponent<LocalizedText>().key = titleKey;
             head.color = QORVIColor.Shade(tint, 0.85f);
             var grid = SceneObject.CreateUI("Grid_Actions", area.transform);
-            grid.Rect().Stretch(20, 16, 20, 62);
+            grid.Rect().Stretch(20, 12, 20, 58);
             var layout = grid.AddComponent<GridLayoutGroup>();
-            layout.cellSize = new Vector2(100, 100);
+            layout.cellSize = new Vector2(96, 96);
             layout.spacing = new Vector2(12, 12);
             layout.childAlignment = TextAnchor.UpperLeft;
             for (int i = 0; i < SlotCount; i++)

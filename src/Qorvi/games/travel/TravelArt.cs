@@ -263,6 +263,7 @@ namespace Qorvi.Travel
             box.center = new Vector3(0, 0.45f, 0);
             var animator = root.AddComponent<Animator>();
             animator.runtimeController = Shared("chick-controller", ChickController);
+            root.AddComponent<ChickRig>();
 
             var yellow = new Color32(255, 214, 64, 255);
             var orange = new Color32(255, 140, 40, 255);
@@ -299,25 +300,16 @@ namespace Qorvi.Travel
         /// <summary>Idle breathing, a waddling run, a hop with squash and stretch, and a flutter for interacting.</summary>
         private static AnimatorController ChickController()
         {
-            static Transform? Body(Animator a) => a.transform.Find(BodyName);
-            static void Wings(Animator a, float angle)
+            static void Pose(Animator a, float y, float roll, float squash, float wing, float feet)
             {
-                if (a.transform.Find(BodyName + "/Wing_L") is { } l) l.localEulerAngles = new Vector3(0, 0, -angle);
-                if (a.transform.Find(BodyName + "/Wing_R") is { } r) r.localEulerAngles = new Vector3(0, 0, angle);
-            }
-            static void Feet(Animator a, float swing)
-            {
-                if (a.transform.Find(BodyName + "/Foot_L") is { } l) l.localPosition = new Vector3(-0.1f, 0, swing);
-                if (a.transform.Find(BodyName + "/Foot_R") is { } r) r.localPosition = new Vector3(0.1f, 0, -swing);
-            }
-            void Pose(Animator a, float y, float roll, float squash, float wing, float feet)
-            {
-                if (Body(a) is not { } b) return;
+                if (a.GetComponent<ChickRig>() is not { } rig || rig.body is not { } b) return;
+                rig.wingL?.SetLocalPositionAndRotationFast(new Vector3(0, 0, -wing));
+                rig.wingR?.SetLocalPositionAndRotationFast(new Vector3(0, 0, wing));
+                if (rig.footL is { } fl) fl.localPosition = new Vector3(-0.1f, 0, feet);
+                if (rig.footR is { } fr) fr.localPosition = new Vector3(0.1f, 0, -feet);
                 b.localPosition = new Vector3(0, y, 0);
                 b.localEulerAngles = new Vector3(0, 0, roll);
                 b.localScale = new Vector3(1f / MathF.Sqrt(squash), squash, 1f / MathF.Sqrt(squash));
-                Wings(a, wing);
-                Feet(a, feet);
             }
             return new AnimatorController("Chick", "Idle")
                 .AddState(new AnimatorState("Idle", 1.4f, loop: true, (a, t) =>
@@ -369,6 +361,24 @@ namespace Qorvi.Travel
                 Part("Stone", root.transform, Shared("stone", () => Mesh.Sphere(new Vector3(1f, 0.6f, 0.9f), new Color32(170, 170, 180, 255), 10, 6).BakeShading(0.65f)), null, new Vector3(x, -0.5f, z)).transform.localScale = new Vector3(s, s, s);
             return root;
         }
+    }
+
+    /// <summary>The chick's moving parts, found once so the animation poses them without looking them up each frame.</summary>
+    public sealed class ChickRig : Behaviour
+    {
+        [NoClone] public Transform? body, wingL, wingR, footL, footR;
+
+        protected override void Awake()
+        {
+            body = transform.Find(TravelArt.BodyName);
+            wingL = body?.Find("Wing_L"); wingR = body?.Find("Wing_R");
+            footL = body?.Find("Foot_L"); footR = body?.Find("Foot_R");
+        }
+    }
+
+    internal static class TransformPose
+    {
+        public static void SetLocalPositionAndRotationFast(this Transform t, Vector3 euler) => t.localEulerAngles = euler;
     }
 
     /// <summary>Fills shapes into a small square picture with smooth edges (4 × 4 samples a pixel). y runs down, as in a drawing.</summary>

@@ -208,6 +208,7 @@ namespace Qorvi.Travel
     {
         [NoClone] private Vector2 laidOutFor;
         [NoClone] private bool functionShown;
+        [NoClone] private Transform? functionArea;
 
         protected override void Start() => Arrange(true);
         protected override void LateUpdate() => Arrange(false);
@@ -227,7 +228,8 @@ namespace Qorvi.Travel
         {
             if (rectTransform is not { } rt) return;
             var size = rt.rect.size;
-            bool fn = Part(Page_AlgorithmTravelGame.PATH_AREA_FUNCTION)?.sceneObject.activeSelf ?? false;
+            functionArea ??= Part(Page_AlgorithmTravelGame.PATH_AREA_FUNCTION);
+            bool fn = functionArea?.sceneObject.activeSelf ?? false;
             if (!force && size == laidOutFor && fn == functionShown) return;
             if (size.x <= 0 || size.y <= 0) return;
             laidOutFor = size; functionShown = fn;
@@ -254,15 +256,15 @@ namespace Qorvi.Travel
                 float colX = W - m - colW;
                 float worldW = colX - m - 24;
                 Box(world, m, headerBottom, worldW, H - headerBottom - m);
-                float areaH = 272;
+                float bottom = H - m, playSize = 156, paletteH = 170;
+                float room = bottom - paletteH - 16 - headerBottom;
+                float areaH = Math.Min(300, fn ? (room - 16) / 2 : room);
                 Box(main, colX, headerBottom, colW, areaH);
                 Box(function, colX, headerBottom + areaH + 16, colW, areaH);
-                float bottom = H - m;
-                float playSize = 156;
-                Box(play, W - m - playSize, bottom - playSize, playSize, playSize);
-                float paletteTop = headerBottom + (fn ? 2 * areaH + 32 : areaH + 16);
-                Box(blocks, colX, Math.Max(paletteTop, bottom - 170 - playSize - 16), colW, 170);
-                if (fn == false && blocks != null) Box(blocks, colX, paletteTop, colW, 170);
+                // play sits in the diorama's bottom-right corner, by the program it runs
+                Box(play, colX - 24 - playSize - 20, bottom - playSize - 20, playSize, playSize);
+                float paletteTop = fn ? bottom - paletteH : headerBottom + areaH + 16;
+                Box(blocks, colX, paletteTop, colW, paletteH);
             }
             else
             {
@@ -273,7 +275,7 @@ namespace Qorvi.Travel
                 Box(world, m, top, W - 2 * m, worldH);
                 float y = top + worldH + 24;
                 float colW = W - 2 * m;
-                float areaH = 272;
+                float areaH = 300;
                 Box(main, m, y, colW, areaH);
                 y += areaH + 16;
                 if (fn) { Box(function, m, y, colW, areaH); y += areaH + 16; }
