@@ -102,6 +102,8 @@ public class CourseRunTests
         Assert.Equal(CourseState.ExecutionStatus.Play, kit.State.CurrentExecutionStatus);
         kit.Tap(alert.OkButton!);
         Assert.Equal(CourseState.ExecutionStatus.Stop, kit.State.CurrentExecutionStatus);
+        kit.Host.Frame();
+        Assert.Null(UIManager.Instance.MainCanvasTransform!.GetComponentInChildren<Popup_Toast>()); // no second telling-off
     }
 
     [Fact]

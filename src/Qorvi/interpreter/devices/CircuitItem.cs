@@ -134,7 +134,10 @@ namespace Qorvi.Interpreter
         /// <summary>Sets the picture's alpha, keeping its colour.</summary>
         public void SetImageColorAlpha(float alpha)
         {
-            if (moduleGraphic != null) moduleGraphic.alpha = alpha;
+            if (moduleGraphic == null) return;
+            // The picture and what is drawn on it (a speaker hole, a sensor's eyes) fade together.
+            foreach (var g in moduleGraphic.sceneObject.GetComponentsInChildren<Graphic>(includeInactive: true))
+                if (g.sceneObject.name != Highlight.RingName) g.alpha = alpha;
         }
 
         /// <summary>With a stand picture in "Option", the stand shows instead of the module picture.</summary>

@@ -304,6 +304,19 @@ public sealed class LessonLayout : Behaviour
 public sealed class PartChip : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     public CircuitItem? target;
+
+    /// <summary>The kind of part in an item's name ("Part_Button_D2" is a "Button").</summary>
+    private static string KindOf(CircuitItem item) => item.sceneObject.name.Split('_').ElementAtOrDefault(1) ?? "";
+
+    /// <summary>The places this chip's part may go: every empty place for the same kind of part.</summary>
+    private IEnumerable<CircuitItem> Places()
+    {
+        if (target == null) return Array.Empty<CircuitItem>();
+        var board = target.transform.parent;
+        var same = board == null ? new[] { target } : board.Children().Select(c => c.sceneObject.GetComponent<CircuitItem>()).OfType<CircuitItem>()
+            .Where(i => KindOf(i) == KindOf(target) && !i.IsCircuitAssembled).ToArray();
+        return same.Length > 0 ? same : new[] { target };
+    }
     private SceneObject? _ghost;
     private bool _dragged;
 
@@ -326,7 +339,7 @@ public sealed class PartChip : Behaviour, IBeginDragHandler, IDragHandler, IEndD
     {
         if (target == null) return;
         _dragged = true;
-        target.OnDragBeginCircuitEvent();
+        foreach (var place in Places()) place.OnDragBeginCircuitEvent();
         var canvas = GetComponentInParent<Canvas>();
         _ghost = UIStyle.Node("DraggedPart", canvas?.transform);
         _ghost.Rect().sizeDelta = new Vector2(160, 120);
@@ -348,22 +361,21 @@ public sealed class PartChip : Behaviour, IBeginDragHandler, IDragHandler, IEndD
     public void OnEndDrag(PointerEventData eventData)
     {
         if (target == null) return;
-        bool onPlace = target.currentCircuitState == CIRCUIT_STATE.COLLIDED;
+        var places = Places().ToArray();
+        var onPlace = places.FirstOrDefault(p => p.currentCircuitState == CIRCUIT_STATE.COLLIDED);
         if (_ghost != null) { DestroyImmediate(_ghost); _ghost = null; }
-        if (onPlace) Place();
-        else
-        {
-            target.SetState(CIRCUIT_STATE.NOT_ASSEMBLED);
-            UIMotion.Shake(transform);
-        }
+        foreach (var p in places) if (p != onPlace) p.SetState(CIRCUIT_STATE.NOT_ASSEMBLED);
+        if (onPlace != null) Place(onPlace);
+        else UIMotion.Shake(transform);
     }
 
     /// <summary>Puts the part in its place: assembled, and the chip leaves the shelf.</summary>
-    public void Place()
+    public void Place(CircuitItem? place = null)
     {
-        if (target == null) return;
-        target.SetState(CIRCUIT_STATE.ASSEMBLED);
-        if (target.transform.Find("ModuleImage") is { } picture) UIMotion.PopIn(picture, 0, 0.25f);
+        place ??= Places().FirstOrDefault();
+        if (place == null) return;
+        place.SetState(CIRCUIT_STATE.ASSEMBLED);
+        if (place.transform.Find("ModuleImage") is { } picture) UIMotion.PopIn(picture, 0, 0.25f);
         SFXManager.Instance.PlaySfx(SFXManager.UI_SFX_TYPE.BLOCK);
         Destroy(sceneObject);
     }

@@ -21,7 +21,10 @@ public sealed class Popup_Workshop : Behaviour
         var button = UIStyle.LabelButton(page, "Button_Workshop", "workshop_button", QORVIColor.white, new Vector2(340, 120), Emoji.Load(Emoji.Gear), UIStyle.BodySize, pill: true);
         var label = UIStyle.LabelOf(button);
         if (label != null) label.color = QORVIColor.link_blue;
-        button.Rect().Place(UIStyle.TopRight, new Vector2(-UIStyle.SafeMargin, -UIStyle.SafeMargin), new Vector2(340, 120));
+        // Bottom-right, clear of the title and of the games' name plates in wide and tall windows.
+        button.Rect().Place(UIStyle.BottomRight, new Vector2(-UIStyle.SafeMargin, UIStyle.SafeMargin), new Vector2(340, 120));
+        // In a tall window it sits a little smaller in the top-right corner, under the title's row.
+        TallPlacement.On(button.sceneObject, new Vector2(-UIStyle.SafeMargin, 900), 0.85f);
         // The page is a template that is copied when it opens, so the click is wired when the copy wakes.
         button.sceneObject.AddComponent<WorkshopButton>();
         return button;

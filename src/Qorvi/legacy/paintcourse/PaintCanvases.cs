@@ -374,6 +374,8 @@ namespace Qorvi.PaintCourse
             FinishPainting();
             if (!Matches(mine))
             {
+                // An empty program has already been told so (the no-block alert).
+                if (Execution.Instance is { } run && run.blocks.Length == 0) return;
                 SFXManager.Instance.PlaySfx(SFXManager.GAME_SFX_TYPE.HAMBURGER_FAIL);
                 UtilMethod.ShowToast(UtilMethod.GetLocalizedText("message_course_look_again"), TOAST_CODE.ERROR);
                 Mismatched?.Invoke();
