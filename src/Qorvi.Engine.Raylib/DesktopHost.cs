@@ -27,6 +27,7 @@ public sealed class DesktopHost : IDisposable, Automation.IScriptHost
     private readonly DrawList _drawList = new();
     private readonly Action _render;
     private UIPainter? _painter;
+    private WorldRenderer? _world;
     private bool _open, _drawing;
     private readonly string? _firstFrameMarker = Environment.GetEnvironmentVariable("QORVI_FIRST_FRAME_MARKER");
     private readonly string? _frameTimesFile = Environment.GetEnvironmentVariable("QORVI_FRAME_TIMES");
@@ -136,6 +137,8 @@ public sealed class DesktopHost : IDisposable, Automation.IScriptHost
         RL.SetTargetFPS(UncappedFrameRate ? 0 : 60);
         _open = true;
         _painter = new UIPainter();
+        _world = new WorldRenderer(_painter.Textures);
+        _painter.ExternalTexture = _world.TextureFor;
         ReportScreen();
     }
 
@@ -183,6 +186,7 @@ public sealed class DesktopHost : IDisposable, Automation.IScriptHost
 
     private void RenderFrame()
     {
+        _world?.RenderAll();
         RL.BeginDrawing();
         _drawing = true;
         try
@@ -310,6 +314,8 @@ public sealed class DesktopHost : IDisposable, Automation.IScriptHost
         if (!_open) return;
         WriteFrameTimes();
         WriteMemoryReport();
+        _world?.Dispose();
+        _world = null;
         _painter?.Dispose();
         _painter = null;
         _audio.Close();

@@ -219,8 +219,16 @@ internal sealed unsafe class UIPainter : IDisposable
     /// <summary>A shape's or plain colour's mode: its kind and a value (thickness or softness) in sixteenths of a unit.</summary>
     private static float Mode(int kind, float value = 0f) => kind + 8f * MathF.Round(MathF.Max(0f, value) * 16f);
 
-    /// <summary>Uses <paramref name="texture"/> for the following textured quads.</summary>
-    private void UseTexture(Texture2D? texture) => _texture = texture is { } t ? _textures.Get(t) : Rlgl.GetTextureIdDefault();
+    /// <summary>A GPU texture that stands for an engine texture (a 3D view's picture), or 0 for none.</summary>
+    internal Func<Texture2D, uint>? ExternalTexture { get; set; }
+
+    /// <summary>Uses <paramref name="texture"/> for the following textured quads; true when it is a render texture (stored bottom row first).</summary>
+    private bool UseTexture(Texture2D? texture)
+    {
+        if (texture is { } t && ExternalTexture?.Invoke(t) is uint id and not 0) { _texture = id; return true; }
+        _texture = texture is { } x ? _textures.Get(x) : Rlgl.GetTextureIdDefault();
+        return false;
+    }
 
     /// <summary>
     /// Adds one quad (corners in screen pixels, y up, in drawing order). Shapes and plain colours
@@ -343,16 +351,19 @@ internal sealed unsafe class UIPainter : IDisposable
     private void Quad(in DrawCommand c)
     {
         bool textured = c.texture is not null;
-        if (textured) UseTexture(c.texture);
+        bool upsideDown = textured && UseTexture(c.texture);
         float mode = textured ? Textured : Mode(Solid);
         var r = c.rect;
         var uv = c.uv;
+        // Texture rows run from the top (v 0 is the top row), but a render texture's first row is
+        // its bottom, so its v runs the other way.
+        float vTop = upsideDown ? uv.yMax : 1f - uv.yMax, vBottom = upsideDown ? uv.yMin : 1f - uv.yMin;
         var col = Premultiplied(c.color);
         var t = c.transform;
-        AddQuad(At(t.Apply(new Vector2(r.xMin, r.yMax)), uv.xMin, 1f - uv.yMax, col, mode),
-                At(t.Apply(new Vector2(r.xMin, r.yMin)), uv.xMin, 1f - uv.yMin, col, mode),
-                At(t.Apply(new Vector2(r.xMax, r.yMin)), uv.xMax, 1f - uv.yMin, col, mode),
-                At(t.Apply(new Vector2(r.xMax, r.yMax)), uv.xMax, 1f - uv.yMax, col, mode), textured);
+        AddQuad(At(t.Apply(new Vector2(r.xMin, r.yMax)), uv.xMin, vTop, col, mode),
+                At(t.Apply(new Vector2(r.xMin, r.yMin)), uv.xMin, vBottom, col, mode),
+                At(t.Apply(new Vector2(r.xMax, r.yMin)), uv.xMax, vBottom, col, mode),
+                At(t.Apply(new Vector2(r.xMax, r.yMax)), uv.xMax, vTop, col, mode), textured);
     }
 
     private void Mesh(in DrawCommand c)

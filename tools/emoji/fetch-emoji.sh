@@ -38,6 +38,10 @@ check         2705
 rainbow       1f308
 gift          1f381
 music         1f3b5
+package       1f4e6
+island        1f3dd-fe0f
+chick         1f425
+point-up      1f446
 "
 
 if ! command -v dwebp >/dev/null; then

@@ -178,6 +178,7 @@ static class Effects
         ("SFX/GAME/hamburger_start_beep", () => Beep(Dsp.Hz(88), 0.42, 0.10)),      // E6, a fifth higher and longer
         ("SFX/GAME/hamburger_success", Jingle),
         ("SFX/GAME/hamburger_fail", Aww),
+        ("SFX/GAME/algorithmTravel_Clear", TravelClear),
     };
 
     /// <summary>A soft, round pop: a sine dropping fast from about 1 kHz onto 520 Hz, with a breath of click.</summary>
@@ -381,6 +382,20 @@ static class Effects
         foreach (var (note, amp) in new[] { (76, 0.35), (79, 0.35), (84, 0.6) }) AddBell(x, 0.3, Dsp.Hz(note), amp, 1.05);
         AddMarimba(x, 0.3, Dsp.Hz(60), 0.5, 0.9);
         AddBell(x, 0.42, Dsp.Hz(96), 0.12, 0.8, 0.4);
+        Dsp.Settle(x);
+        return x;
+    }
+
+    /// <summary>A round cleared: a skipping G5 C6 E6 G6 on the marimba, a bell sparkle, and a warm C major chord that rings out.</summary>
+    private static float[] TravelClear()
+    {
+        var x = Dsp.Seconds(1.6);
+        int[] run = { 79, 84, 88, 91 };
+        for (int k = 0; k < run.Length; k++) AddMarimba(x, 0.09 * k, Dsp.Hz(run[k]), 0.6, 0.45);
+        foreach (var (note, amp) in new[] { (72, 0.3), (76, 0.3), (79, 0.3), (84, 0.5) }) AddBell(x, 0.4, Dsp.Hz(note), amp, 1.1);
+        AddMarimba(x, 0.4, Dsp.Hz(48), 0.45, 1.0);
+        AddBell(x, 0.52, Dsp.Hz(100), 0.1, 0.7, 0.35);
+        AddBell(x, 0.6, Dsp.Hz(103), 0.08, 0.6, 0.35);
         Dsp.Settle(x);
         return x;
     }

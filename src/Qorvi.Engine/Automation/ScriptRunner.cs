@@ -293,7 +293,15 @@ public sealed class ScriptRunner
 
     /// <summary>What a script can see of one object.</summary>
     public sealed record ObjectState(string name, string path, bool active, string? text, string? sprite, string? color, float? alpha, bool? toggle, bool? interactable, float[]? rect,
-        float? rotation = null, string? state = null);
+        float? rotation = null, string? state = null)
+    {
+        /// <summary>For 3D objects: the world position (x, y, z).</summary>
+        public float[]? world { get; init; }
+        /// <summary>For 3D objects: the turn about the vertical axis in degrees, 0 to 360.</summary>
+        public float? yaw { get; init; }
+        /// <summary>For animated objects: the state the animation controller plays.</summary>
+        public string? animation { get; init; }
+    }
 
     private static object? Property(SceneObject so, string property, Type type)
     {
@@ -348,7 +356,19 @@ public sealed class ScriptRunner
         string? state = null;
         foreach (var comp in so.components)
             if (!comp.isDestroyed && comp is IStateReport report && report.StateText is { } shown) { state = shown; break; }
-        return new ObjectState(so.name, path, so.activeInHierarchy, text, sprite, color, alpha, toggle, interactable, rect, rotation, state);
+        var described = new ObjectState(so.name, path, so.activeInHierarchy, text, sprite, color, alpha, toggle, interactable, rect, rotation, state);
+        // 3D objects: where they stand in the world, which way they face, what their animation plays.
+        if (so.rectTransform is null && (so.GetComponent<MeshRenderer>() is not null || so.GetComponent<Collider>() is not null || so.GetComponent<Animator>() is not null || so.GetComponent<Camera>() is not null))
+        {
+            var p = so.transform.position;
+            described = described with
+            {
+                world = new[] { MathF.Round(p.x, 3), MathF.Round(p.y, 3), MathF.Round(p.z, 3) },
+                yaw = MathF.Round(so.transform.eulerAngles.y, 1) % 360f,
+                animation = so.GetComponent<Animator>()?.CurrentStateName,
+            };
+        }
+        return described;
     }
 
     private static float Round(float v) => MathF.Round(v, 1);

@@ -59,6 +59,7 @@ public static class GameSetup
         Interpreter.LabScene.Register();
         // The painting game registers last, so its scene replaces any stand-in registered before it.
         Daubo.DauboSetup.Register();
+        Travel.AlgorithmTravelSetup.Register();
     }
 
     public static bool IsRegistered => _registered;

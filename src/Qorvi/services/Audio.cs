@@ -78,6 +78,7 @@ public sealed class SFXManager : SingletonMono<SFXManager>
         HAMBURGER_COUNTDOWN_START = 4,
         HAMBURGER_SUCCESS = 5,
         HAMBURGER_FAIL = 6,
+        ALGORITHM_TRAVEL_CLEAR = 7,
     }
 
     internal static readonly IReadOnlyDictionary<UI_SFX_TYPE, string> UiPaths = new Dictionary<UI_SFX_TYPE, string>
@@ -98,6 +99,7 @@ public sealed class SFXManager : SingletonMono<SFXManager>
         [GAME_SFX_TYPE.HAMBURGER_COUNTDOWN_START] = "Sounds/SFX/GAME/hamburger_start_beep",
         [GAME_SFX_TYPE.HAMBURGER_SUCCESS] = "Sounds/SFX/GAME/hamburger_success",
         [GAME_SFX_TYPE.HAMBURGER_FAIL] = "Sounds/SFX/GAME/hamburger_fail",
+        [GAME_SFX_TYPE.ALGORITHM_TRAVEL_CLEAR] = "Sounds/SFX/GAME/algorithmTravel_Clear",
     };
 
     private readonly Dictionary<UI_SFX_TYPE, AudioClip?> _uiClips = new();

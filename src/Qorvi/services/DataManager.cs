@@ -104,6 +104,8 @@ public sealed class DataManager : SingletonMono<DataManager>
         public const string PaintCourseLevel = "CodingGame_PaintGame_Level";
         /// <summary>Algorithm Travel's progress record, and the older key it is moved from.</summary>
         public const string AlgorithmTravelUserData = "AlgorithmTravelUserData", RouteFindingUserData = "RouteFindingUserData";
+        /// <summary>Algorithm Travel progress text that could not be read, kept aside before the next save.</summary>
+        public const string AlgorithmTravelUnreadable = "AlgorithmTravelUserData_Unreadable";
         /// <summary>The block editor's saved projects.</summary>
         public const string EditorProjects = "project-editor";
 
@@ -157,7 +159,14 @@ public sealed class DataManager : SingletonMono<DataManager>
     public int GetClearCount(string gameName) => Preferences.GetInt(Keys.ClearCount(gameName), 0);
     public void SetClearCount(string gameName, int clearCount) => Preferences.SetInt(Keys.ClearCount(gameName), clearCount);
 
-    /// <summary>Algorithm Travel progress, moving it from its older key on first load.</summary>
+    /// <summary>Where stored Algorithm Travel progress that could not be read is kept, so the next save does not lose it.</summary>
+    public const string AlgorithmTravelUnreadableKey = Keys.AlgorithmTravelUnreadable;
+
+    /// <summary>
+    /// Algorithm Travel progress, moving it from its older key on first load. Text that does not
+    /// parse is copied aside (under <see cref="AlgorithmTravelUnreadableKey"/>) before the game
+    /// goes on with a fresh record, and missing lists read as empty ones.
+    /// </summary>
     public AlgorithmTravelUserData LoadAlgorithmTravelUserData()
     {
         var record = new AlgorithmTravelUserData();
@@ -171,14 +180,23 @@ public sealed class DataManager : SingletonMono<DataManager>
             var older = RecordJson.FromJson<AlgorithmTravelUserData>(Preferences.GetString(Keys.RouteFindingUserData, ""), "Algorithm Travel progress (older key)");
             if (older is not null)
             {
-                record = older;
+                record = Complete(older);
                 Preferences.SetString(Keys.AlgorithmTravelUserData, RecordJson.ToJson(record));
                 Preferences.DeleteKey(Keys.RouteFindingUserData);
             }
         }
-        if (!string.IsNullOrEmpty(json))
-            return RecordJson.FromJson<AlgorithmTravelUserData>(json, "Algorithm Travel progress") ?? new AlgorithmTravelUserData();
-        return record;
+        if (string.IsNullOrEmpty(json)) return record;
+        var read = RecordJson.FromJson<AlgorithmTravelUserData>(json, "Algorithm Travel progress");
+        if (read is not null) return Complete(read);
+        if (!Preferences.HasKey(AlgorithmTravelUnreadableKey)) Preferences.SetString(AlgorithmTravelUnreadableKey, json);
+        return new AlgorithmTravelUserData();
+    }
+
+    private static AlgorithmTravelUserData Complete(AlgorithmTravelUserData d)
+    {
+        d.RoundItems ??= new List<int>();
+        d.RoundBlocks ??= new List<int>();
+        return d;
     }
 
     public void SaveAlgorithmTravelUserDataLocal(string userDataToJson) => Preferences.SetString(Keys.AlgorithmTravelUserData, userDataToJson);

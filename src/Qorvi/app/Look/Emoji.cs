@@ -14,10 +14,14 @@ public static class Emoji
         Penguin = "penguin", Frog = "frog", Sparkles = "sparkles", Trophy = "trophy", House = "house", Gear = "gear",
         Speaker = "speaker", Heart = "heart", Check = "check", Rainbow = "rainbow", Gift = "gift", Music = "music";
 
+    // Algorithm Travel's pictures.
+    public const string Package = "package", Island = "island", Chick = "chick", PointUp = "point-up";
+
     /// <summary>Every picture the game ships, by name.</summary>
     public static readonly string[] All =
     {
         Star, Lock, Palette, Rocket, Hamburger, Penguin, Frog, Sparkles, Trophy, House, Gear, Speaker, Heart, Check, Rainbow, Gift, Music,
+        Package, Island, Chick, PointUp,
     };
 
     /// <summary>The picture called <paramref name="name"/>; logs an error and gives null when it is not there.</summary>

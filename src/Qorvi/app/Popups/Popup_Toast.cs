@@ -4,6 +4,13 @@ using Qorvi.Look;
 /// <summary>The toast: a short message in a pill near the top of the screen, with a success or error icon.</summary>
 public sealed class Popup_Toast : Frame
 {
+    // The child paths, spelled once: the template names its parts from them; the frame, its older view form and the tests find them by them.
+    public const string PATH_ERROR_ICON = "Window/Image_Error";
+    public const string PATH_SUCCESS_ICON = "Window/Image_Success";
+    public const string PATH_PILL = "Window/Window";
+    public const string PATH_MESSAGE = "Window/Text_Message";
+    public const string PATH_WINDOW = "Window";
+
     public const float MotionSeconds = 0.15f;
     public static readonly Vector2 HiddenPosition = new(0, 130);
     public static readonly Vector2 ShownPosition = new(0, -70);
@@ -26,12 +33,12 @@ public sealed class Popup_Toast : Frame
 
     public override void Initialize()
     {
-        transform.LinkComponent("Window/Image_Error", ref errorIcon);
-        transform.LinkComponent("Window/Image_Success", ref successIcon);
-        transform.LinkComponent("Window/Window", ref button_window);
-        transform.LinkComponent("Window/Text_Message", ref text_message);
-        transform.LinkComponent("Window", ref windowGroup);
-        transform.LinkComponent("Window", ref windowRect);
+        transform.LinkComponent(Popup_Toast.PATH_ERROR_ICON, ref errorIcon);
+        transform.LinkComponent(Popup_Toast.PATH_SUCCESS_ICON, ref successIcon);
+        transform.LinkComponent(Popup_Toast.PATH_PILL, ref button_window);
+        transform.LinkComponent(Popup_Toast.PATH_MESSAGE, ref text_message);
+        transform.LinkComponent(Popup_Toast.PATH_WINDOW, ref windowGroup);
+        transform.LinkComponent(Popup_Toast.PATH_WINDOW, ref windowRect);
         button_window?.onClicked.AddListener(() => OnClickWindow?.Invoke());
     }
 
@@ -74,7 +81,7 @@ public sealed class Popup_Toast : Frame
         root.AddComponent<Controller_Toast>();
         root.AddComponent<ToastPopup>().isAnimation = true;
 
-        var window = SceneObject.CreateUI("Window", root.transform);
+        var window = SceneObject.CreateUI(Popup_Toast.PATH_WINDOW, root.transform);
         var wrt = window.rectTransform!;
         wrt.anchorMin = wrt.anchorMax = new Vector2(0.5f, 1);
         wrt.pivot = new Vector2(0.5f, 1);
@@ -83,7 +90,7 @@ public sealed class Popup_Toast : Frame
         window.AddComponent<CanvasGroup>().alpha = 0f;
         window.AddComponent<PopupWindowTween>();
 
-        var pill = SceneObject.CreateUI("Window", window.transform);
+        var pill = SceneObject.CreateUI(UIStyle.Leaf(Popup_Toast.PATH_PILL), window.transform);
         pill.rectTransform!.StretchToParent();
         var face = pill.AddComponent<Shape>();
         face.kind = ShapeKind.Pill;
@@ -95,11 +102,11 @@ public sealed class Popup_Toast : Frame
         pillButton.clickSoundType = SFXManager.UI_SFX_TYPE.DEFAULT;
         pillButton.onClickAlpha = 1f;
 
-        var error = UIStyle.StatusIcon(window.transform, "Image_Error", QORVIColor.error_pink, isError: true);
+        var error = UIStyle.StatusIcon(window.transform, UIStyle.Leaf(Popup_Toast.PATH_ERROR_ICON), QORVIColor.error_pink, isError: true);
         error.SetActive(false);
-        UIStyle.StatusIcon(window.transform, "Image_Success", QORVIColor.success_green, isError: false);
+        UIStyle.StatusIcon(window.transform, UIStyle.Leaf(Popup_Toast.PATH_SUCCESS_ICON), QORVIColor.success_green, isError: false);
 
-        var text = UIStyle.Label(window.transform, "Text_Message", "", UIStyle.BodySize, QORVIColor.success_green, TextAnchor.MiddleLeft, fit: TextFit.Clip);
+        var text = UIStyle.Label(window.transform, UIStyle.Leaf(Popup_Toast.PATH_MESSAGE), "", UIStyle.BodySize, QORVIColor.success_green, TextAnchor.MiddleLeft, fit: TextFit.Clip);
         text.Rect().Stretch(ToastLayout.LeftRoom, 10, ToastLayout.RightRoom, 10);
         text.fontStyle = FontStyle.Bold;
         text.BestFit(UIStyle.SmallSize - 2);
@@ -179,11 +186,11 @@ public sealed class ToastPopup : UIPopupView
 
     protected override void Awake()
     {
-        transform.LinkComponent("Window/Text_Message", ref text_message);
-        transform.LinkComponent("Window", ref windowTween);
-        transform.LinkComponent("Window/Image_Error", ref image_error);
-        transform.LinkComponent("Window/Image_Success", ref image_success);
-        transform.LinkComponent("Window/Window", ref button_window);
+        transform.LinkComponent(Popup_Toast.PATH_MESSAGE, ref text_message);
+        transform.LinkComponent(Popup_Toast.PATH_WINDOW, ref windowTween);
+        transform.LinkComponent(Popup_Toast.PATH_ERROR_ICON, ref image_error);
+        transform.LinkComponent(Popup_Toast.PATH_SUCCESS_ICON, ref image_success);
+        transform.LinkComponent(Popup_Toast.PATH_PILL, ref button_window);
         button_window?.onClicked.AddListener(() => { if (_opened) windowTween?.Close(); });
     }
 
