@@ -259,6 +259,27 @@ public sealed class ParserFuzzTests(ITestOutputHelper output)
         }, bounded: 800);
     }
 
+    [Fact]
+    public void ShopProgramsFlattenOrAreRefusedAndNeverGrowPastTheirLimits()
+    {
+        const string ns = "http://www.w3.org/1999/xhtml";
+        var seeds = new List<byte[]>
+        {
+            Encoding.UTF8.GetBytes($"<xml xmlns=\"{ns}\"><block type=\"start_hamburger\"><statement name=\"DO\"><block type=\"ingredients_bread\"><next><block type=\"controls_repeat_ext\"><value name=\"TIMES\"><shadow type=\"math_number\"><field name=\"NUM\">2</field></shadow></value><statement name=\"DO\"><block type=\"ingredients_patty\"><next><block type=\"ingredients_cheeze\"></block></next></block></statement><next><block type=\"ingredients_bread\"></block></next></block></next></block></statement></block><block type=\"start_sides\"><statement name=\"DO\"><block type=\"sides_coke\"></block></statement></block></xml>"),
+            Encoding.UTF8.GetBytes($"<xml xmlns=\"{ns}\"><block type=\"start_hamburger\"><statement name=\"DO\"><block type=\"controls_repeat_ext\"><value name=\"TIMES\"><shadow type=\"math_number\"><field name=\"NUM\">999999999</field></shadow></value><statement name=\"DO\"><block type=\"controls_repeat_ext\"><value name=\"TIMES\"><shadow type=\"math_number\"><field name=\"NUM\">99</field></shadow></value><statement name=\"DO\"><block type=\"ingredients_patty\"></block></statement></block></statement></block></statement></block></xml>"),
+        };
+        Run("shop program XML", Mutations.Texts(seeds), xml =>
+        {
+            var reader = new BlockReader();
+            try { reader.XmlToStringArrayForHamburger(xml); }
+            catch (ProgramFormatException) { return; }
+            foreach (var (type, list) in reader.Blocks)
+                if (list.Count > BlockReader.MAX_FLATTENED_BLOCKS + 1)
+                    throw new Xunit.Sdk.XunitException($"the flattened list of {type} grew to {list.Count} blocks");
+        }, bounded: 800);
+        NoExceptionLogged("the shop's flattening");
+    }
+
     // ---------------------------------------------------------------- what the fuzzing found
 
     [Theory]
