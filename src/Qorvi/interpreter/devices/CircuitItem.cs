@@ -196,21 +196,29 @@ namespace Qorvi.Interpreter
         public Action<SceneObject>? OnOverlapEnterEvent;
         public Action<SceneObject>? OnOverlapExitEvent;
         private readonly HashSet<SceneObject> _inside = new();
+        // Reused every frame, so watching for drags allocates nothing.
+        private readonly List<SceneObject> _dragged = new();
+        private readonly List<SceneObject> _gone = new();
 
         protected override void Update()
         {
             if (DraggedItem.All.Count == 0 && _inside.Count == 0) return;
             if (GetComponent<RectTransform>() is not { } own) return;
             var mine = own.WorldRect();
-            var dragged = DraggedItem.All.Where(d => d && d.sceneObject.CompareTag(CircuitItem.DraggedTag)).Select(d => d.sceneObject).ToArray();
-            foreach (var other in dragged)
+            _dragged.Clear();
+            foreach (var d in DraggedItem.All)
+                if (d && d.sceneObject.CompareTag(CircuitItem.DraggedTag)) _dragged.Add(d.sceneObject);
+            foreach (var other in _dragged)
             {
                 if (other == sceneObject || !other.activeInHierarchy || other.GetComponent<RectTransform>() is not { } rt) continue;
                 bool overlaps = mine.Overlaps(rt.WorldRect());
                 if (overlaps && _inside.Add(other)) OnOverlapEnterEvent?.Invoke(other);
                 else if (!overlaps && _inside.Remove(other)) OnOverlapExitEvent?.Invoke(other);
             }
-            foreach (var gone in _inside.Where(o => !o || !o.activeInHierarchy || !dragged.Contains(o)).ToArray())
+            _gone.Clear();
+            foreach (var o in _inside)
+                if (!o || !o.activeInHierarchy || !_dragged.Contains(o)) _gone.Add(o);
+            foreach (var gone in _gone)
             {
                 _inside.Remove(gone);
                 OnOverlapExitEvent?.Invoke(gone);
