@@ -70,8 +70,24 @@ namespace Qorvi.Hamburger
         /// <summary>The whole seconds still shown after <paramref name="elapsed"/> of <paramref name="limit"/>: one less than the seconds left, never below 0.</summary>
         public static int ShownSeconds(float limit, float elapsed) => Math.Max(0, (int)MathF.Ceiling(limit - elapsed - 1e-4f) - 1);
 
-        public static string MinutesAndSeconds(int seconds) =>
-            (seconds / 60).ToString("00", CultureInfo.InvariantCulture) + ":" + (seconds % 60).ToString("00", CultureInfo.InvariantCulture);
+        // The clocks change their text once a second; each text is made once and then reused.
+        private static readonly string?[] _clockTexts = new string?[3600];
+        private static readonly string?[] _secondTexts = new string?[100];
+
+        public static string MinutesAndSeconds(int seconds)
+        {
+            if ((uint)seconds < (uint)_clockTexts.Length)
+                return _clockTexts[seconds] ??= Format(seconds);
+            return Format(seconds);
+
+            static string Format(int s) =>
+                (s / 60).ToString("00", CultureInfo.InvariantCulture) + ":" + (s % 60).ToString("00", CultureInfo.InvariantCulture);
+        }
+
+        private static string TwoDigits(int seconds) =>
+            (uint)seconds < (uint)_secondTexts.Length
+                ? _secondTexts[seconds] ??= seconds.ToString("00", CultureInfo.InvariantCulture)
+                : seconds.ToString("00", CultureInfo.InvariantCulture);
 
         private IEnumerator MainTimerRoutine(float seconds, Text? text)
         {
@@ -100,7 +116,7 @@ namespace Qorvi.Hamburger
                 float elapsed = Time.time - start;
                 if (elapsed >= seconds - 1e-4f) break;
                 int now = ShownSeconds(seconds, elapsed);
-                if (now != shown && text != null) { shown = now; text.text = now.ToString("00", CultureInfo.InvariantCulture); }
+                if (now != shown && text != null) { shown = now; text.text = TwoDigits(now); }
                 yield return null;
             }
             waitingRoutine = null;
